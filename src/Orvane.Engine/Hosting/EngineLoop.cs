@@ -53,5 +53,6 @@ public static class EngineLoop
         Time.Reset();
         Application.Reset();
         FrameDrawn = null;
+        Templates.ClearCache();
     }
 }
