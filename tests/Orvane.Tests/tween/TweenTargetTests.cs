@@ -38,9 +38,9 @@ public class TweenTargetTests
         Assert.Equal(takesTouches, group.blocksRaycasts);
     }
 
-    // A turn just short of a full circle rounds to the full circle, which the rectangle helper reads as 0.
+    // A turn just short of a full circle rounds to the full circle.
     [Theory]
-    [InlineData(359.6f, 0f)]
+    [InlineData(359.6f, 360f)]
     [InlineData(-90f, 270f)]
     [InlineData(45.4f, 45f)]
     [InlineData(0.4f, 0f)]
@@ -50,8 +50,8 @@ public class TweenTargetTests
         node.rect.localEulerAngles = new Vector3(0, 0, turned);
         var viaImage = TweenTargetFactory<TweenRotationData>.Shared.Create(TargetType.Image, node)!;
         var viaRect = TweenTargetFactory<TweenRotationData>.Shared.Create(TargetType.RectTransform, node)!;
-        Assert.Equal(read, viaImage.GetTargetData(new TweenRotationData()).TargetData.Single() % 360f);
-        Assert.Equal(read, viaRect.GetTargetData(new TweenRotationData()).TargetData.Single() % 360f);
+        Assert.Equal(read, viaImage.GetTargetData(new TweenRotationData()).TargetData.Single());
+        Assert.Equal(read, viaRect.GetTargetData(new TweenRotationData()).TargetData.Single());
     }
 
     [Fact]

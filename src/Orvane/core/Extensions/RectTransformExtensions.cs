@@ -111,12 +111,11 @@ public static class RectTransformExtensions
 
     public static void SetDefaultScale(this RectTransform rt) => rt.SetScale(Vector2.One);
 
-    /// <summary>World rotation about the screen axis, rounded to a whole degree (halves to even), in [0, 360).</summary>
-    public static float Rotation(this RectTransform rt)
-    {
-        float a = MathF.Round(rt.eulerAngles.Z, MidpointRounding.ToEven);
-        return a >= 360f ? a - 360f : a;
-    }
+    /// <summary>
+    /// World rotation about the screen axis: the angle in [0, 360) rounded to a whole degree (halves to even),
+    /// so a turn just short of a full circle reads 360.
+    /// </summary>
+    public static float Rotation(this RectTransform rt) => MathF.Round(rt.eulerAngles.Z, MidpointRounding.ToEven);
 
     public static void SetRotation(this RectTransform rt, float angle) => rt.eulerAngles = new Vector3(0f, 0f, angle);
 

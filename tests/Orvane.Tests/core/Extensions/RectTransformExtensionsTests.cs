@@ -150,14 +150,14 @@ public class RectTransformExtensionsTests
     [Theory]
     [InlineData(-90f, 0f, 270f)]
     [InlineData(270f, 0f, 270f)]
-    [InlineData(-0.4f, 0f, 0f)]
-    [InlineData(359.6f, 0f, 0f)]
+    [InlineData(-0.4f, 0f, 360f)]
+    [InlineData(359.6f, 0f, 360f)]
     [InlineData(750f, 0f, 30f)]
     [InlineData(12.3f, 0f, 12f)]
     // A turned parent adds to the world angle.
     [InlineData(60f, 30f, 90f)]
     [InlineData(-45f, -60f, 255f)]
-    public void Rotation_reads_the_world_angle_as_a_whole_degree_in_0_to_360(float local, float parentAngle, float expected)
+    public void Rotation_reads_the_world_angle_rounded_to_a_whole_degree(float local, float parentAngle, float expected)
     {
         using var host = new HeadlessHost();
         var parent = Scenery.Box("parent", Vector2.Zero, new Vector2(10, 10));
