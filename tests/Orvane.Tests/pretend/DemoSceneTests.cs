@@ -1,0 +1,166 @@
+using Orvane.Engine;
+using Orvane.Game.Demo;
+using Orvane.Pretend;
+
+namespace Orvane.Tests.Pretend;
+
+/// <summary>The silent device, writing down which clip each voice started.</summary>
+internal sealed class PlayedClips(Func<double> now) : IAudioDevice
+{
+    private readonly SilentAudioDevice m_inner = new(now);
+
+    public List<string> Started { get; } = new();
+
+    public bool IsReal => false;
+
+    public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.name, m_inner.CreateVoice(clip));
+
+    public void Update() { }
+
+    public void Dispose() => m_inner.Dispose();
+
+    private sealed class Voice(PlayedClips device, string clip, IAudioVoice inner) : IAudioVoice
+    {
+        public void Play()
+        {
+            device.Started.Add(clip);
+            inner.Play();
+        }
+
+        public void Stop() => inner.Stop();
+        public bool IsPlaying => inner.IsPlaying;
+        public float Volume { get => inner.Volume; set => inner.Volume = value; }
+        public bool Loop { get => inner.Loop; set => inner.Loop = value; }
+        public float Time => inner.Time;
+        public void Dispose() => inner.Dispose();
+    }
+}
+
+/// <summary>The game's Demo scene from the real content folder, running headless.</summary>
+internal sealed class DemoRig : IDisposable
+{
+    private readonly string m_oldRoot = ResourceFolder.Root;
+
+    public DemoRig(HeadlessHost host)
+    {
+        Host = host;
+        Audio = new PlayedClips(() => host.Clock);
+        AudioDevice.Current = Audio;
+        DataFolder.Use(DataPath);
+        Logs = Log.Capture();
+        Register();
+        ResourceFolder.Root = ContentRoot;
+        Assert.NotNull(SceneCatalog.Load());
+        SceneFiles.Install();
+        Assert.NotNull(SceneManager.LoadSceneNow("Demo"));
+        host.Step();
+        Canvas = SceneManager.GetActiveScene().Find("Canvas")!;
+    }
+
+    public static string ContentRoot { get; } = FindContentRoot();
+
+    public HeadlessHost Host { get; }
+    public PlayedClips Audio { get; }
+    public Log.LogCapture Logs { get; }
+    public Node Canvas { get; }
+    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "orvane-demo-" + Guid.NewGuid().ToString("N"));
+
+    public Node Find(string path) => Canvas.Find("Main/" + path) ?? throw new InvalidOperationException($"no node Main/{path}");
+
+    public string TitleText => Find("Title").GetBehaviour<Text>()!.text;
+
+    public static void Register()
+    {
+        SceneTypes.Register(typeof(PtdObject).Assembly);
+        SceneTypes.Register(typeof(DemoTapSender).Assembly);
+    }
+
+    private static string FindContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Orvane.slnx")))
+                return Path.Combine(dir.FullName, "src", "Orvane.Game", "Content");
+        throw new InvalidOperationException("Orvane.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        ResourceFolder.Root = m_oldRoot;
+        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public class DemoSceneTests
+{
+    [Fact]
+    public void The_content_folder_passes_validation()
+    {
+        DemoRig.Register();
+
+        Assert.Empty(SceneValidator.ValidateAll(DemoRig.ContentRoot));
+    }
+
+    [Fact]
+    public void Tapping_the_button_pops_the_star_in_and_the_star_tells_the_title()
+    {
+        using var host = new HeadlessHost();
+        using var demo = new DemoRig(host);
+        var star = demo.Find("Star");
+        Assert.Equal(new Vector3(0, 0, 1), star.rect.localScale);
+        string before = demo.TitleText;
+
+        host.Tap(HeadlessHost.ScreenCenterOf(demo.Find("Button")));
+        host.RunFrames(3);
+
+        Assert.Equal(new[] { "button", "pop" }, demo.Audio.Started);
+        Assert.InRange(star.rect.localScale.X, 0.05f, 1.3f);
+        Assert.Equal(before, demo.TitleText);
+
+        host.RunSeconds(0.6f);
+
+        Assert.Equal(1f, star.rect.localScale.X, 3);
+        Assert.Equal("A star for you!", demo.TitleText);
+        Assert.Empty(demo.Logs.Errors);
+    }
+
+    [Fact]
+    public void The_cupcake_follows_the_finger_with_its_own_sounds_and_tweens()
+    {
+        using var host = new HeadlessHost();
+        using var demo = new DemoRig(host);
+        var cupcake = demo.Find("Cupcake");
+        var start = HeadlessHost.ScreenCenterOf(cupcake);
+        var from = start + new Vector2(40, 60);
+        var to = from + new Vector2(-250, 380);
+        // The canvas scales canvas units to screen pixels.
+        float scale = demo.Canvas.GetBehaviour<Canvas>()!.scaleFactor;
+        var startPos = cupcake.rect.anchoredPosition;
+
+        host.PointerDown(from);
+        for (int i = 1; i <= 20; i++) host.PointerMove(Vector2.Lerp(from, to, i / 20f));
+        Assert.True(cupcake.rect.localScale.X > 1.05f, "lifted while dragged");
+        host.PointerUp(to);
+        host.RunSeconds(0.5f);
+
+        var moved = (cupcake.rect.anchoredPosition - startPos) * scale;
+        Assert.True(Vector2.Distance(to - from, moved) < 0.5f, $"moved {moved}, finger {to - from}");
+        Assert.Equal(new[] { "drag", "drop" }, demo.Audio.Started);
+        Assert.Equal(1f, cupcake.rect.localScale.X, 3);
+        Assert.Equal("Yummy cupcake!", demo.TitleText);
+        Assert.False(demo.Find("Cupcake").GetBehaviour<PtdObject>()!.IsInAction);
+    }
+
+    [Fact]
+    public void The_S_key_writes_the_zirozor_file_of_the_demo()
+    {
+        using var host = new HeadlessHost();
+        using var demo = new DemoRig(host);
+        var file = Path.Combine(demo.DataPath, PtdPersister.FileName);
+        File.Delete(file);
+
+        host.PressKey(Key.S);
+
+        Assert.Contains("\"m_sceneId\":\"demo\"", File.ReadAllText(file));
+    }
+}
