@@ -125,6 +125,32 @@ public class DemoSceneTests
     }
 
     [Fact]
+    public void The_star_shows_with_all_its_show_tweens_and_leaves_when_tapped()
+    {
+        using var host = new HeadlessHost();
+        using var demo = new DemoRig(host);
+        var star = demo.Find("Star");
+        var image = star.GetBehaviour<Image>()!;
+        float startY = star.rect.anchoredPosition.Y;
+
+        host.Tap(HeadlessHost.ScreenCenterOf(demo.Find("Button")));
+        host.RunSeconds(1f);
+        // shown: hopped up, full size, turned a whole circle, opaque, back to white after the golden flash
+        Assert.Equal(startY + 200, star.rect.anchoredPosition.Y, 1);
+        Assert.Equal(1f, star.rect.localScale.X, 3);
+        Assert.Equal(1f, star.GetBehaviour<CanvasGroup>()!.alpha, 3);
+        Assert.Equal(Color.White, image.color);
+
+        host.Tap(HeadlessHost.ScreenCenterOf(star));
+        host.RunSeconds(1f);
+        Assert.Contains("sparkle", demo.Audio.Started);
+        Assert.Equal(startY, star.rect.anchoredPosition.Y, 1);
+        Assert.Equal(0f, star.rect.localScale.X, 3);
+        Assert.Equal(0f, star.GetBehaviour<CanvasGroup>()!.alpha, 3);
+        Assert.Empty(demo.Logs.Errors);
+    }
+
+    [Fact]
     public void The_cupcake_follows_the_finger_with_its_own_sounds_and_tweens()
     {
         using var host = new HeadlessHost();
