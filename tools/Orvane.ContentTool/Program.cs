@@ -31,7 +31,8 @@ public static class Program
 
     private static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is "-h" or "--help" or "help") { Console.WriteLine(Usage); return args.Length == 0 ? 2 : 0; }
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help") { Console.WriteLine(Usage + Candy.LevelCommands.Usage); return args.Length == 0 ? 2 : 0; }
+        if (Candy.LevelCommands.Handles(args[0])) return Candy.LevelCommands.Run(args);
         string? outDir = null, only = null;
         bool stack = false;
         for (int i = args.Length > 1 && args[0] == "look" ? 2 : 1; i < args.Length; i++)
