@@ -1,3 +1,4 @@
+using Orvane.Desktop;
 using Orvane.Engine;
 
 namespace Orvane.Game;
@@ -13,7 +14,19 @@ public static class GameWindow
             Console.Error.WriteLine($"orvane-dessert: no scene '{scene}'; known scenes: {string.Join(", ", SceneManager.Catalog.Select(c => c.Name))}");
             return 2;
         }
-        Console.Error.WriteLine("orvane-dessert: the window host is not wired yet");
-        return 1;
+        var desktop = new DesktopOptions
+        {
+            Title = GameBoot.ProductName,
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames ?? 0,
+            ScreenshotAfterFrames = options.ScreenshotPath != null ? options.Frames ?? 60 : 0,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        return DesktopHost.Run(desktop, () =>
+        {
+            if (SceneManager.LoadSceneNow(scene) == null)
+                Log.Error($"the first scene '{scene}' could not be loaded");
+        });
     }
 }

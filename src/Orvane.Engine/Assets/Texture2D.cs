@@ -152,6 +152,8 @@ public sealed class Texture2D
         width = w;
         height = h;
         _texels = texels;
+        // New pixels must reach the window even when nobody calls Apply after loading.
+        Apply();
         return true;
     }
 
