@@ -91,11 +91,27 @@ public class PtdPersister : Behaviour, IPersister<PtdPersisterData>
         m_data.m_sceneData ??= new List<SceneData>();
         m_data.m_records ??= new SaveObjectData(SaveKeys.Record);
         m_data.m_processedRecords ??= new SaveObjectData(SaveKeys.ProcessedRecord);
+        int dropped = DropEmptyEntries(m_data);
+        if (dropped > 0) Log.Warning($"ptd data : {dropped} empty entries in {FileName} dropped");
         m_curSceneData = null;
         FlushTempRecord();
     }
 
     public void Save(IDataSerializer serializer) => serializer.Save(m_data, GetPath());
+
+    /// <summary>A null in a list of the file would trip every later look-up; how many were taken out.</summary>
+    private static int DropEmptyEntries(PtdPersisterData data)
+    {
+        int dropped = data.m_sceneData.RemoveAll(entry => entry is null);
+        foreach (var entry in data.m_sceneData)
+        {
+            dropped += entry.m_saveables.RemoveAll(record => record is null);
+            foreach (var record in entry.m_saveables) dropped += record.kv.RemoveAll(pair => pair is null);
+        }
+        dropped += data.m_records.kv.RemoveAll(pair => pair is null);
+        dropped += data.m_processedRecords.kv.RemoveAll(pair => pair is null);
+        return dropped;
+    }
 
     public void Reset(IDataSerializer serializer)
     {

@@ -219,6 +219,29 @@ public class PtdPersisterTests
         persister.SetSceneData("kitchen");
         Assert.NotNull(persister.CurrentSceneData);
     }
+
+    [Fact]
+    public void Empty_entries_in_a_hand_edited_file_are_dropped_with_one_line()
+    {
+        using var folder = new TempDataFolder();
+        using var log = Log.Capture();
+        System.IO.File.WriteAllText(folder.File("ptddata.txt"),
+            """{"m_sceneData":[null,{"m_sceneId":"oven","m_saveables":[null,{"id":"a","kv":[null]}]}],"m_records":{"id":"rec","kv":[null,{"k":"stars","v":"3"}]},"m_processedRecords":{"id":"processed_rec","kv":[null]}}""");
+
+        var persister = Started(new JsonDataSerializer());
+
+        Assert.True(persister.GetRecord().TryGetInt("STARS", out int stars));
+        Assert.Equal((3, 1), (stars, persister.GetRecord().Count()));
+        Assert.False(persister.GetProcessedRecord().TryGetPair("stars", out _));
+        Assert.Equal(0, persister.GetProcessedRecord().Count());
+        persister.SetSceneData("oven");
+        var record = persister.GetObjectData("a");
+        Assert.NotNull(record);
+        Assert.Empty(record.GetStrings("x"));
+        Assert.Single(persister.CurrentSceneData!.m_saveables);
+        Assert.Single(persister.Data.m_sceneData);
+        Assert.Single(log.Lines, l => l.StartsWith("ptd data : ", StringComparison.Ordinal));
+    }
 }
 
 public class PtdSystemTests
