@@ -1,5 +1,6 @@
 using Orvane.Desktop;
 using Orvane.Engine;
+using Orvane.Game.Candy;
 
 namespace Orvane.Game;
 
@@ -8,7 +9,9 @@ public static class GameWindow
 {
     public static int Run(GameOptions options)
     {
-        string scene = options.Scene ?? GameBoot.FirstScene;
+        // A level alone means the candy challenge.
+        string scene = options.Scene ?? (options.Level != null ? CandyBreakerGameController.SceneName : GameBoot.FirstScene);
+        CandyLaunch.Level = options.Level;
         if (SceneManager.FindEntry(scene) == null)
         {
             Console.Error.WriteLine($"orvane-dessert: no scene '{scene}'; known scenes: {string.Join(", ", SceneManager.Catalog.Select(c => c.Name))}");
