@@ -2,14 +2,9 @@ using Orvane.ContentTool.Content;
 using Orvane.ContentTool.Raster;
 using Orvane.ContentTool.Sound;
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.ContentTool.Tests;
-
-public sealed class TempDir : IDisposable
-{
-    public string Path { get; } = Directory.CreateTempSubdirectory("orvane-content-test").FullName;
-    public void Dispose() => Directory.Delete(Path, recursive: true);
-}
 
 public class ContentSetTests
 {
@@ -66,7 +61,7 @@ public class BuilderTests
     [Fact]
     public void A_failing_item_is_logged_and_the_rest_still_build()
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         using var log = Log.Capture();
         var items = new ContentItem[]
         {
@@ -82,7 +77,7 @@ public class BuilderTests
     [Fact]
     public void Music_without_sox_is_kept_as_wav_with_one_warning()
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         using var log = Log.Capture();
         var r = new Builder(dir.Path) { Sox = null }.Build([new MusicItem("sounds/tune.ogg", () => Synth.Tone(0.05, 440, Wave.Sine))]);
         Assert.Equal("sounds/tune.wav", Assert.Single(r.Written).RelativePath);
@@ -93,7 +88,7 @@ public class BuilderTests
     [Fact]
     public void Sox_that_fails_falls_back_to_wav()
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         using var log = Log.Capture();
         var r = new Builder(dir.Path) { Sox = "/bin/false" }.Build([new MusicItem("sounds/tune.ogg", () => Synth.Tone(0.05, 440, Wave.Sine))]);
         Assert.Equal("sounds/tune.wav", Assert.Single(r.Written).RelativePath);

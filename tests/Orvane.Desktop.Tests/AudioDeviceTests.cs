@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Desktop.Tests;
 
@@ -10,29 +11,19 @@ public class AudioDeviceTests
     /// </summary>
     private static Dictionary<string, string> Probe(bool forceNullBackend)
     {
-        string? fakes = null;
-        try
+        using var fakes = forceNullBackend ? new ScratchFolder("orvane-no-audio-libs-") : null;
+        if (fakes != null)
+            foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so", "libjack.so.0", "libjack.so" })
+                fakes.Write(lib, []);
+        var result = TestEnvironment.RunSmoke(["--audio-probe"], info =>
         {
-            if (forceNullBackend)
-            {
-                fakes = Directory.CreateTempSubdirectory("orvane-no-audio-libs-").FullName;
-                foreach (var lib in new[] { "libasound.so.2", "libasound.so", "libpulse.so.0", "libpulse.so", "libjack.so.0", "libjack.so" })
-                    File.WriteAllBytes(Path.Combine(fakes, lib), []);
-            }
-            var result = TestEnvironment.RunSmoke(["--audio-probe"], info =>
-            {
-                if (fakes != null) info.Environment["LD_LIBRARY_PATH"] = fakes;
-            });
-            Assert.True(result.ExitCode == 0, $"audio probe failed ({result.ExitCode}): {result.Errors}");
-            return result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .Where(l => l.Contains('='))
-                .Select(l => l.Split('=', 2))
-                .ToDictionary(p => p[0], p => p[1]);
-        }
-        finally
-        {
-            if (fakes != null) Directory.Delete(fakes, recursive: true);
-        }
+            if (fakes != null) info.Environment["LD_LIBRARY_PATH"] = fakes.Path;
+        });
+        Assert.True(result.ExitCode == 0, $"audio probe failed ({result.ExitCode}): {result.Errors}");
+        return result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.Contains('='))
+            .Select(l => l.Split('=', 2))
+            .ToDictionary(p => p[0], p => p[1]);
     }
 
     [Fact]

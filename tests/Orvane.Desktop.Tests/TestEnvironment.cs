@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Orvane.Engine;
 
 namespace Orvane.Desktop.Tests;
 
@@ -12,19 +11,6 @@ internal static class TestEnvironment
             Assert.Fail("DISPLAY is not set: window tests need a display. Run them under xvfb-run, for example " +
                         "xvfb-run -a -s \"-screen 0 1280x800x24\" dotnet test tests/Orvane.Desktop.Tests");
     }
-
-    public static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Orvane.slnx"))) return dir.FullName;
-        throw new InvalidOperationException("Orvane.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    private static readonly Lazy<Font> s_sans = new(() =>
-        Font.Load(Path.Combine(RepoRoot(), "src", "Orvane.Game", "Content", "fonts", "DejaVuSans.ttf"))
-        ?? throw new InvalidOperationException("the bundled DejaVu Sans font is missing"));
-
-    public static Font Sans => s_sans.Value;
 
     public sealed record ProcessResult(int ExitCode, string Output, string Errors);
 

@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using static Orvane.Desktop.Tests.WindowScene;
+using static Orvane.Tests.Shared.CanvasScene;
 
 namespace Orvane.Desktop.Tests;
 
@@ -45,7 +46,7 @@ public class WindowFrameTests
         fill.fillAmount = 0.5f;
 
         var label = Rect(canvas, "label", 20, 40, 320, 120).AddBehaviour<Text>();
-        label.font = TestEnvironment.Sans;
+        label.font = Sans;
         label.fontSize = 64;
         label.text = "Gâteau 42";
     }
@@ -98,7 +99,7 @@ public class WindowFrameTests
         var shot = Capture(canvas =>
         {
             label = Rect(canvas, "label", 20, 200, 320, 120).AddBehaviour<Text>();
-            label.font = TestEnvironment.Sans;
+            label.font = Sans;
             label.fontSize = 64;
             label.text = "Ab";
         },

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 using static Orvane.Desktop.Tests.WindowScene;
+using static Orvane.Tests.Shared.CanvasScene;
 
 namespace Orvane.Desktop.Tests;
 
@@ -8,12 +10,9 @@ namespace Orvane.Desktop.Tests;
 public sealed class WindowInputTests : IDisposable
 {
     private const string Title = "Orvane input test";
-    private readonly string _data = Directory.CreateTempSubdirectory("orvane-input-").FullName;
+    private readonly ScratchFolder _data = new("orvane-input-");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _data.Dispose();
 
     /// <summary>Follows the pointer from where the drag began, so no movement is lost to the drag threshold.</summary>
     private sealed class Draggable : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -56,7 +55,7 @@ public sealed class WindowInputTests : IDisposable
     {
         TestEnvironment.RequireDisplay();
         Assert.True(TestEnvironment.HasXdotool(), "xdotool is needed to drive the window (apt-get install -y xdotool)");
-        DataFolder.Use(_data);
+        DataFolder.Use(_data.Path);
 
         Draggable? drag = null;
         var watcher = new Watcher();
@@ -122,8 +121,8 @@ public sealed class WindowInputTests : IDisposable
 
         Assert.Contains(Key.S, watcher.Pressed);
         Assert.Contains(Key.F12, watcher.Pressed);
-        var shots = Directory.Exists(Path.Combine(_data, "window-captures"))
-            ? Directory.GetFiles(Path.Combine(_data, "window-captures"), "*.png")
+        var shots = Directory.Exists(_data["window-captures"])
+            ? Directory.GetFiles(_data["window-captures"], "*.png")
             : [];
         Assert.Single(shots);
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Desktop.Tests;
 
@@ -35,19 +36,12 @@ internal static class WindowScene
     }
 
     /// <summary>Loads a one-canvas scene (no scaler: canvas units are window pixels) as the host's boot step.</summary>
-    public static void Load(Action<Node> build, Behaviour? extra = null)
-    {
-        SceneManager.SetCatalog([new SceneEntry("Window", 0, "")]);
-        SceneManager.Builder = _ =>
+    public static void Load(Action<Node> build, Behaviour? extra = null) =>
+        CanvasScene.Load(canvas =>
         {
-            var canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
             build(canvas);
             if (extra != null) canvas.AddBehaviour(extra);
-            return [canvas];
-        };
-        SceneManager.LoadSceneNow("Window");
-    }
+        }, "Window", scaler: false);
 
     public static Shot Capture(Action<Node> build, int captureFrame = 3, Action<int>? everyFrame = null)
     {
@@ -61,28 +55,8 @@ internal static class WindowScene
         return probe.Result!;
     }
 
-    // ---- building blocks, in window pixels with y up ----
-
-    public static Node Rect(Node parent, string name, float x, float y, float w, float h)
-    {
-        var n = new Node(name);
-        n.SetParent(parent, false);
-        n.rect.anchorMin = n.rect.anchorMax = Vector2.Zero;
-        n.rect.pivot = Vector2.Zero;
-        n.rect.anchoredPosition = new Vector2(x, y);
-        n.rect.sizeDelta = new Vector2(w, h);
-        return n;
-    }
-
-    public static Image Block(Node parent, string name, float x, float y, float w, float h, Color color)
-    {
-        var image = Rect(parent, name, x, y, w, h).AddBehaviour<Image>();
-        image.color = color;
-        return image;
-    }
-
-    public static float Distance(Color a, Color b) =>
-        MathF.Max(MathF.Max(MathF.Abs(a.r - b.r), MathF.Abs(a.g - b.g)), MathF.Abs(a.b - b.b));
+    /// <summary>Colour distance over the colour channels only: the largest difference.</summary>
+    public static float Distance(Color a, Color b) => CanvasScene.Distance(a, b, alpha: false);
 
     /// <summary>Mean absolute channel difference (RGB, 0..1) over a pixel box [x0, x1) × [y0, y1).</summary>
     public static double MeanDifference(Texture2D a, Texture2D b, int x0, int y0, int x1, int y1)

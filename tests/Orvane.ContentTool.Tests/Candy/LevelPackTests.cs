@@ -1,5 +1,6 @@
 using Orvane.ContentTool.Candy;
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 using StbImageSharp;
 using IOPath = System.IO.Path;
 
@@ -7,17 +8,10 @@ namespace Orvane.ContentTool.Tests.Candy;
 
 public class LevelPackTests
 {
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(IOPath.Combine(d.FullName, "Orvane.slnx"))) return d.FullName;
-        throw new InvalidOperationException("test runs outside the repository");
-    }
-
     [Fact]
     public void The_generated_challenge_pack_plays_as_the_level_table_says()
     {
-        string pack = IOPath.Combine(RepoRoot(), "src", "Orvane.Game", "Content", LevelTable.PackFolder);
+        string pack = IOPath.Combine(RepoPaths.GameContent, LevelTable.PackFolder);
         var checks = LevelValidator.ValidatePack(pack);
         Assert.Equal(LevelTable.Levels.Count, checks.Count);
         var bad = checks.Where(c => !c.Ok).Select(c => c.ToString()).ToList();
@@ -101,7 +95,7 @@ public class LevelPackTests
     [InlineData("broken piece map", "piece_tiny.png does not decode")]
     public void The_validator_names_what_is_wrong_with_a_level(string fault, string? problem)
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         MakeLevel(dir.Path, fault);
         var check = LevelValidator.ValidateLevel(dir.Path, Tiny);
         if (problem is null) Assert.True(check.Ok, check.ToString());
@@ -111,7 +105,7 @@ public class LevelPackTests
     [Fact]
     public void A_count_that_differs_from_the_table_fails()
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         MakeLevel(dir.Path, "none");
         var check = LevelValidator.ValidateLevel(dir.Path, Tiny with { Pieces = 3 });
         Assert.False(check.Ok);
@@ -122,7 +116,7 @@ public class LevelPackTests
     [Fact]
     public void The_command_exits_with_1_and_one_line_per_bad_level()
     {
-        using var dir = new TempDir();
+        using var dir = new ScratchFolder("orvane-content-test-");
         using var log = Log.Capture();
         bool stderr = Log.WriteToStderr;
         Log.WriteToStderr = false;

@@ -1,18 +1,17 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using CsCheck;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Archive;
 
 public sealed class ZipArchiveReaderTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), $"orvane-zip-{Guid.NewGuid():N}");
-    private string Dest => Path.Combine(_root, "dest");
+    // Not made up front: the reader has to make the folders of a destination itself.
+    private readonly ScratchFolder _root = new("orvane-zip-", create: false);
+    private string Dest => _root["dest"];
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _root.Dispose();
 
     private static byte[] MakeZip(params (string Name, byte[] Data)[] entries) => MakeZip(CompressionLevel.Optimal, entries);
 
@@ -35,7 +34,7 @@ public sealed class ZipArchiveReaderTests : IDisposable
     private static byte[] Text(string s) => System.Text.Encoding.UTF8.GetBytes(s);
 
     private string[] EverythingUnderRoot() =>
-        Directory.Exists(_root) ? Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories) : [];
+        Directory.Exists(_root.Path) ? Directory.GetFileSystemEntries(_root.Path, "*", SearchOption.AllDirectories) : [];
 
     private static byte[] Normal() => MakeZip(
         ("readme.txt", Text("hello")),
@@ -66,7 +65,7 @@ public sealed class ZipArchiveReaderTests : IDisposable
     {
         Directory.CreateDirectory(Dest);
         File.WriteAllText(Path.Combine(Dest, "readme.txt"), "an older and longer version");
-        string zipPath = Path.Combine(_root, "pack.zip");
+        string zipPath = _root["pack.zip"];
         File.WriteAllBytes(zipPath, Normal());
 
         var result = ZipArchiveReader.UnpackFile(zipPath, Dest);
@@ -161,7 +160,7 @@ public sealed class ZipArchiveReaderTests : IDisposable
     [MemberData(nameof(Damaged))]
     public void Damaged_archives_fail_with_an_error_and_one_log_line(string label, byte[] zip)
     {
-        string dest = Path.Combine(_root, label);
+        string dest = _root[label];
         using var log = Log.Capture();
 
         var result = ZipArchiveReader.UnpackBytes(zip, dest);
@@ -180,7 +179,7 @@ public sealed class ZipArchiveReaderTests : IDisposable
     public void A_missing_zip_file_fails_cleanly()
     {
         using var log = Log.Capture();
-        var result = ZipArchiveReader.UnpackFile(Path.Combine(_root, "nope.zip"), Dest);
+        var result = ZipArchiveReader.UnpackFile(_root["nope.zip"], Dest);
         Assert.False(result.Success);
         Assert.Contains("cannot be opened", result.Error);
         Assert.Single(log.Lines, l => l.StartsWith("archive : nope.zip"));
@@ -298,11 +297,11 @@ public sealed class ZipArchiveReaderTests : IDisposable
                 byte[] b = original[..length];
                 foreach (var (at, value) in edits)
                     if (at < b.Length) b[at] = value;
-                var result = ZipArchiveReader.UnpackBytes(b, Path.Combine(_root, Guid.NewGuid().ToString("N")));
+                var result = ZipArchiveReader.UnpackBytes(b, _root[Guid.NewGuid().ToString("N")]);
                 Assert.True(result.Success || result.Error is not null);
                 _ = ZipArchiveReader.ReadEntries(b).ToList();
             }, iter: 300, threads: 1);
-        Gen.Byte.Array[0, 600].Sample(b => !ZipArchiveReader.UnpackBytes(b, Path.Combine(_root, "noise")).Success, iter: 300);
+        Gen.Byte.Array[0, 600].Sample(b => !ZipArchiveReader.UnpackBytes(b, _root["noise"]).Success, iter: 300);
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle)

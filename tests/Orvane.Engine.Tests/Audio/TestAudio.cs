@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Audio;
 
@@ -71,13 +72,10 @@ internal static class AudioFixtures
     /// <summary>The committed fixtures, read from the source tree: found from the build output via Orvane.slnx, else next to this file.</summary>
     public static string PathOf(string file, [CallerFilePath] string here = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (RepoPaths.Find() is { } root)
         {
-            if (File.Exists(Path.Combine(dir.FullName, "Orvane.slnx")))
-            {
-                string p = Path.Combine(dir.FullName, "tests", "Orvane.Engine.Tests", "Audio", "fixtures", file);
-                if (File.Exists(p)) return p;
-            }
+            string p = Path.Combine(root, "tests", "Orvane.Engine.Tests", "Audio", "fixtures", file);
+            if (File.Exists(p)) return p;
         }
         return Path.Combine(Path.GetDirectoryName(here)!, "fixtures", file);
     }

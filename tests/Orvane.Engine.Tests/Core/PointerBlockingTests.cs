@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Core;
 
@@ -16,10 +17,10 @@ public class PointerBlockingTests
         Node? frontNode = null;
         TestScene.LoadCanvas(root =>
         {
-            var b = TestScene.Child(root, "back", Vector2.Zero, new Vector2(600, 600));
+            var b = CanvasScene.Child(root, "back", Vector2.Zero, new Vector2(600, 600));
             b.AddBehaviour<Image>();
             back = b.AddBehaviour<Clicks>();
-            frontNode = TestScene.Child(root, "front", Vector2.Zero, new Vector2(300, 300));
+            frontNode = CanvasScene.Child(root, "front", Vector2.Zero, new Vector2(300, 300));
             frontNode.AddBehaviour<Image>();
             front = frontNode.AddBehaviour<Clicks>();
         });
@@ -42,7 +43,7 @@ public class PointerBlockingTests
             case "group not blocking": frontNode.AddBehaviour<CanvasGroup>().blocksRaycasts = false; break;
             case "group at alpha 0 still blocking": frontNode.AddBehaviour<CanvasGroup>().alpha = 0; break;
             case "clipped by a mask":
-                var holder = TestScene.Child(frontNode.Parent!, "mask", new Vector2(400, 0), new Vector2(100, 100));
+                var holder = CanvasScene.Child(frontNode.Parent!, "mask", new Vector2(400, 0), new Vector2(100, 100));
                 holder.AddBehaviour<RectMask>();
                 frontNode.SetParent(holder, worldPositionStays: true);
                 break;
@@ -74,7 +75,7 @@ public class PointerBlockingTests
         var steps = new List<string>();
         var gate = new Gate();
         Node? n = null;
-        TestScene.LoadCanvas(root => n = TestScene.Child(root, "r", Vector2.Zero, Vector2.One));
+        TestScene.LoadCanvas(root => n = CanvasScene.Child(root, "r", Vector2.Zero, Vector2.One));
         var holder = n!.AddBehaviour<Clicks>();
         holder.StartRoutine(Body());
         Assert.Equal(new[] { "start" }, steps);

@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Core;
 
@@ -24,9 +25,9 @@ public class PointerTests
         Node? img = null;
         TestScene.LoadCanvas(root =>
         {
-            var holder = TestScene.Child(root, "holder", Vector2.Zero, new Vector2(400, 400));
+            var holder = CanvasScene.Child(root, "holder", Vector2.Zero, new Vector2(400, 400));
             rec = holder.AddBehaviour<Recorder>();
-            img = TestScene.Child(holder, "img", Vector2.Zero, new Vector2(200, 200));
+            img = CanvasScene.Child(holder, "img", Vector2.Zero, new Vector2(200, 200));
             img.AddBehaviour<Image>();
         });
         host.Step();

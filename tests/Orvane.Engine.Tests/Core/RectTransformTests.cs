@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Core;
 
@@ -25,7 +26,7 @@ public class RectTransformTests
         Node? child = null;
         var canvas = TestScene.LoadCanvas(root =>
         {
-            child = TestScene.Child(root, "c", new Vector2(100, -200), new Vector2(200, 100));
+            child = CanvasScene.Child(root, "c", new Vector2(100, -200), new Vector2(200, 100));
         });
         host.Step();
         Assert.Equal(new Vector2(1080, 1920), canvas.rect.Size);

@@ -1,5 +1,6 @@
 using Orvane.Engine.Tests.Text;
 using static Orvane.Engine.Tests.Hosting.DrawScene;
+using static Orvane.Tests.Shared.CanvasScene;
 
 namespace Orvane.Engine.Tests.Hosting;
 

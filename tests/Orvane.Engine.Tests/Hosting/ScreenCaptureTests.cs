@@ -1,12 +1,13 @@
 using System.Collections;
-using Orvane.Engine.Tests.IO;
+using Orvane.Tests.Shared;
 using static Orvane.Engine.Tests.Hosting.DrawScene;
+using static Orvane.Tests.Shared.CanvasScene;
 
 namespace Orvane.Engine.Tests.Hosting;
 
 public sealed class ScreenCaptureTests : IDisposable
 {
-    private readonly TempFolder _data = new();
+    private readonly ScratchFolder _data = new();
 
     public ScreenCaptureTests() => DataFolder.Use(_data.Path);
 

@@ -1,4 +1,5 @@
 using static Orvane.Engine.Tests.Hosting.DrawScene;
+using static Orvane.Tests.Shared.CanvasScene;
 
 namespace Orvane.Engine.Tests.Hosting;
 

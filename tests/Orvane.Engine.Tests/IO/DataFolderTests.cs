@@ -1,3 +1,5 @@
+using Orvane.Tests.Shared;
+
 namespace Orvane.Engine.Tests.IO;
 
 /// <summary>Tests that point the process-wide data folder or content root somewhere run one at a time.</summary>
@@ -45,7 +47,7 @@ public class DataFolderResolveTests
 [Collection(GlobalFoldersCollection.Name)]
 public class DataFolderUseTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

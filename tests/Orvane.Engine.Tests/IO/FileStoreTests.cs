@@ -1,11 +1,12 @@
 using System.Text;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.IO;
 
 [Collection(GlobalFoldersCollection.Name)]
 public class FileStoreTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
 
     public FileStoreTests() => DataFolder.Use(_temp["data"]);
 

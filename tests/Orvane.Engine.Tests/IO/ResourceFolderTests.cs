@@ -1,9 +1,11 @@
+using Orvane.Tests.Shared;
+
 namespace Orvane.Engine.Tests.IO;
 
 [Collection(GlobalFoldersCollection.Name)]
 public class ResourceFolderTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
     private readonly string _previousRoot = ResourceFolder.Root;
 
     public ResourceFolderTests()

@@ -1,11 +1,12 @@
 using Orvane.Engine.Tests.IO;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Net;
 
 public class FileDownloadTests : IDisposable
 {
     private readonly TestHttpServer _server = new();
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
 
     public void Dispose()
     {
@@ -137,7 +138,7 @@ public class FileDownloadTests : IDisposable
 public class FileDownloadDataFolderTests : IDisposable
 {
     private readonly TestHttpServer _server = new();
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
 
     public FileDownloadDataFolderTests() => DataFolder.Use(_temp["data"]);
 

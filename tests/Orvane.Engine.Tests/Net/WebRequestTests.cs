@@ -1,11 +1,11 @@
-using Orvane.Engine.Tests.IO;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Net;
 
 public class WebRequestTests : IDisposable
 {
     private readonly TestHttpServer _server = new();
-    private readonly TempFolder _temp = new();
+    private readonly ScratchFolder _temp = new();
 
     public void Dispose()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Scenes
 {
@@ -106,26 +107,24 @@ namespace Orvane.Engine.Tests.Scenes
     /// </summary>
     internal sealed class SceneContent : IDisposable
     {
+        private readonly ScratchFolder _folder = new("orvane-scenes-");
         private readonly string _oldRoot;
 
         public SceneContent()
         {
-            Directory.CreateDirectory(Root);
             _oldRoot = ResourceFolder.Root;
             ResourceFolder.Root = Root;
             SceneTypes.Register(typeof(SceneContent).Assembly);
             Templates.ClearCache();
         }
 
-        public string Root { get; } = Path.Combine(Path.GetTempPath(), "orvane-scenes-" + Guid.NewGuid().ToString("N"));
+        public string Root => _folder.Path;
 
         public SceneContent File(string relative, string text) => File(relative, Encoding.UTF8.GetBytes(text));
 
         public SceneContent File(string relative, byte[] bytes)
         {
-            var full = Path.Combine(Root, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            System.IO.File.WriteAllBytes(full, bytes);
+            _folder.Write(relative, bytes);
             return this;
         }
 
@@ -163,7 +162,7 @@ namespace Orvane.Engine.Tests.Scenes
         {
             ResourceFolder.Root = _oldRoot;
             Templates.ClearCache();
-            try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _folder.Dispose();
         }
     }
 }

@@ -1,12 +1,12 @@
 using CsCheck;
 using Orvane.Engine.Tests.IO;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Text;
 
 public class FontTests
 {
-    private static readonly Lazy<Font> s_sans = new(() => Font.Load(TestPaths.Font())!);
-    private static Font Sans => s_sans.Value;
+    private static Font Sans => CanvasScene.Sans;
 
     [Fact]
     public void DejaVu_header_metrics_match_FreeType()
@@ -151,7 +151,7 @@ public class FontTests
         using var log = Log.Capture();
         Assert.Null(Font.Load(missing));
         Assert.Single(log.Lines, l => l.Contains(missing));
-        Assert.Null(Font.Load(TestPaths.InRepo("src", "Orvane.Game", "Content", "fonts", "LICENSE-DejaVu.txt")));
+        Assert.Null(Font.Load(TestPaths.Font("LICENSE-DejaVu.txt")));
         Assert.Contains(log.Lines, l => l.Contains("LICENSE-DejaVu"));
     }
 

@@ -1,12 +1,11 @@
 using CsCheck;
-using Orvane.Engine.Tests.IO;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Engine.Tests.Text;
 
 public class TextLayoutTests
 {
-    private static readonly Lazy<Font> s_sans = new(() => Font.Load(TestPaths.Font())!);
-    private static Font Sans => s_sans.Value;
+    private static Font Sans => CanvasScene.Sans;
     private const float Px = 24;
 
     private const string Sentence = "Whisk the cream until it forms soft peaks, then fold in the strawberries very gently.";

@@ -1,74 +1,10 @@
-using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using Orvane.Audio;
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Audio;
-
-/// <summary>Short sine tones as 8 kHz mono 16-bit WAV files.</summary>
-internal static class Tone
-{
-    public static byte[] Wav(float seconds, float frequency = 440f)
-    {
-        const int rate = 8000;
-        int frames = (int)(seconds * rate);
-        var bytes = new byte[44 + frames * 2];
-        var b = bytes.AsSpan();
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + frames * 2);
-        "WAVEfmt "u8.CopyTo(b[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(b[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(b[24..], rate);
-        BinaryPrimitives.WriteInt32LittleEndian(b[28..], rate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
-        "data"u8.CopyTo(b[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(b[40..], frames * 2);
-        for (int i = 0; i < frames; i++)
-        {
-            double s = Math.Sin(2 * Math.PI * frequency * i / rate) * 8000;
-            BinaryPrimitives.WriteInt16LittleEndian(b[(44 + i * 2)..], (short)s);
-        }
-        return bytes;
-    }
-}
-
-/// <summary>The host's silent device, writing down which clip every voice started.</summary>
-public sealed class CountingAudioDevice(Func<double> now) : IAudioDevice
-{
-    private readonly SilentAudioDevice m_inner = new(now);
-
-    public List<string> Started { get; } = new();
-
-    public int Plays(string clip) => Started.Count(n => n == clip);
-
-    public bool IsReal => false;
-
-    public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.name, m_inner.CreateVoice(clip));
-
-    public void Update() { }
-
-    public void Dispose() => m_inner.Dispose();
-
-    private sealed class Voice(CountingAudioDevice device, string clip, IAudioVoice inner) : IAudioVoice
-    {
-        public void Play()
-        {
-            device.Started.Add(clip);
-            inner.Play();
-        }
-
-        public void Stop() => inner.Stop();
-        public bool IsPlaying => inner.IsPlaying;
-        public float Volume { get => inner.Volume; set => inner.Volume = value; }
-        public bool Loop { get => inner.Loop; set => inner.Loop = value; }
-        public float Time => inner.Time;
-        public void Dispose() => inner.Dispose();
-    }
-}
 
 /// <summary>
 /// An engine with an audio system (a pool of effect players and a music player) over a content folder
@@ -87,33 +23,25 @@ public sealed class AudioRig : IDisposable
         ["bg_kids_gameplay"] = 0.5f,
     };
 
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "orvane-audio-" + Guid.NewGuid().ToString("N"));
-    private readonly string m_previousResources;
+    private readonly ToneContent m_content = new("orvane-audio-");
+    private readonly ScratchDataFolder m_data;
 
     public HeadlessHost Host { get; }
-    public CountingAudioDevice Device { get; }
-    public string DataPath { get; }
+    public RecordingAudioDevice Device { get; }
+    public string DataPath => m_data.Path;
 
     public AudioRig(HeadlessHost host, int poolSize = 3, BgmLevelsData[]? playlists = null, bool sfxActive = true)
     {
         Host = host;
-        string content = Path.Combine(m_root, "Content");
         foreach (var folder in new[] { "sounds", "music" })
         {
-            Directory.CreateDirectory(Path.Combine(content, folder));
             int n = 0;
-            foreach (var (name, seconds) in Clips)
-                File.WriteAllBytes(Path.Combine(content, folder, name + ".wav"), Tone.Wav(seconds, 300 + 40 * n++));
+            foreach (var (name, seconds) in Clips) m_content.Add(folder, name, seconds, 300 + 40 * n++);
         }
-        m_previousResources = ResourceFolder.Root;
-        ResourceFolder.Root = content;
-        DataPath = Path.Combine(m_root, "data");
-        DataFolder.Use(DataPath);
+        m_data = new ScratchDataFolder("orvane-audio-data-", restore: false);
+        Device = RecordingAudioDevice.Install(host);
 
-        Device = new CountingAudioDevice(() => host.Clock);
-        AudioDevice.Current = Device;
-
-        var template = Template(poolSize, playlists ?? [], sfxActive);
+        var template = EngineTemplates.Audio(poolSize, playlists ?? [], sfxActive);
         SceneManager.SetCatalog([new SceneEntry("Menu", 0, ""), new SceneEntry("Play", 1, ""), new SceneEntry("Other", 2, "")]);
         SceneManager.Builder = entry =>
         {
@@ -161,44 +89,9 @@ public sealed class AudioRig : IDisposable
 
     public void Dispose()
     {
-        ResourceFolder.Root = m_previousResources;
-        try { Directory.Delete(m_root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_content.Dispose();
+        m_data.Dispose();
     }
 
     private static string FixtureFolder([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "fixtures");
-
-    private static Node Template(int poolSize, BgmLevelsData[] playlists, bool sfxActive)
-    {
-        var audio = new Node("Audio");
-        audio.AddBehaviour<AudioSystem>();
-
-        var sfxNode = Child(audio, "Sfx");
-        var sfx = sfxNode.AddBehaviour<SfxManager>();
-        sfx.m_path = "sounds";
-        sfx.m_sources = Enumerable.Range(0, poolSize).Select(i => Player(sfxNode, $"Player{i}")).ToArray();
-        sfxNode.SetActive(sfxActive);
-
-        var bgmNode = Child(audio, "Bgm");
-        var bgm = bgmNode.AddBehaviour<BgmManager>();
-        bgm.m_path = "music";
-        bgm.m_sourceSound = Player(bgmNode, "MusicPlayer");
-        bgm.m_bgms = playlists;
-        return audio;
-    }
-
-    private static Node Child(Node parent, string name)
-    {
-        var n = new Node(name);
-        n.SetParent(parent, false);
-        return n;
-    }
-
-    private static CSound Player(Node parent, string name)
-    {
-        var n = Child(parent, name);
-        var source = n.AddBehaviour<AudioSource>();
-        var sound = n.AddBehaviour<CSound>();
-        sound.m_audioSource = source;
-        return sound;
-    }
 }

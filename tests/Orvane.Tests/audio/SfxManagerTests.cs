@@ -1,5 +1,6 @@
 using Orvane.Audio;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Audio;
 

@@ -1,39 +1,8 @@
 using Orvane.Drawing;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Drawing;
-
-/// <summary>A fresh persistent data folder for one test; the previous one comes back afterwards.</summary>
-internal sealed class ScratchDataFolder : IDisposable
-{
-    private readonly string _previous = DataFolder.Path;
-
-    public ScratchDataFolder()
-    {
-        Directory.CreateDirectory(Path);
-        DataFolder.Use(Path);
-    }
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-texfiles-" + Guid.NewGuid().ToString("N"));
-
-    public string this[string relative] => System.IO.Path.Combine(Path, relative);
-
-    public void Write(string relative, byte[] bytes)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(this[relative])!);
-        File.WriteAllBytes(this[relative], bytes);
-    }
-
-    /// <summary>Every file of a folder, hidden ones included.</summary>
-    public string[] Files(string relativeFolder) =>
-        Directory.GetFiles(this[relativeFolder]).Select(f => System.IO.Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
-
-    public void Dispose()
-    {
-        DataFolder.Use(_previous);
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
 
 public class TextureHandlerTests
 {

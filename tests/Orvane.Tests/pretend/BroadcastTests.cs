@@ -2,6 +2,8 @@ using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
 using static Orvane.Tests.Pretend.ZirozorScene;
+using static Orvane.Tests.Shared.CanvasScene;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend;
 
@@ -58,10 +60,10 @@ public class BroadcastTests
         using var host = new HeadlessHost();
         using var scene = Load(host, main =>
         {
-            Probe(Object(main, "First"), "first", Any(EventScope.Global, "inner"));
-            var relay = Probe(Object(main, "Relay"), "relay", Any(EventScope.Global, "outer"));
+            Probe(Object(main, "First"), "first", Filter(EventScope.Global, "inner"));
+            var relay = Probe(Object(main, "Relay"), "relay", Filter(EventScope.Global, "outer"));
             relay.m_onReceiveEv = new BaseSenderEv("relay", "inner");
-            Probe(Object(main, "Last"), "last", Any(EventScope.Global, "inner"), Any(EventScope.Global, "outer"));
+            Probe(Object(main, "Last"), "last", Filter(EventScope.Global, "inner"), Filter(EventScope.Global, "outer"));
         });
         var first = scene.ObjectOf(scene.Main.Find("First")!);
 
@@ -83,8 +85,8 @@ public class BroadcastTests
         using var scene = Load(host, main =>
         {
             var cake = Object(main, "Cake");
-            Probe(cake, "one", Any(EventScope.Global, "bake"));
-            Probe(cake, "two", Any(EventScope.Global, "bake"));
+            Probe(cake, "one", Filter(EventScope.Global, "bake"));
+            Probe(cake, "two", Filter(EventScope.Global, "bake"));
         });
 
         scene.Controller.BroadcastEvent(null!, new BaseSenderEv("oven", "bake"));
@@ -115,9 +117,9 @@ public class BroadcastTests
         ProbeComponent first = null!, second = null!;
         using var scene = Load(host, main =>
         {
-            first = Probe(Object(main, "Twin"), "first", Any(EventScope.Global, "ping"));
+            first = Probe(Object(main, "Twin"), "first", Filter(EventScope.Global, "ping"));
             var box = Child(main, "Box", Vector2.Zero, new Vector2(10, 10));
-            second = Probe(Object(box, "Twin"), "second", Any(EventScope.Global, "ping"));
+            second = Probe(Object(box, "Twin"), "second", Filter(EventScope.Global, "ping"));
         });
         host.RunFrames(3);
 
@@ -140,10 +142,10 @@ public class BroadcastTests
         using var host = new HeadlessHost();
         using var scene = Load(host, main =>
         {
-            Probe(Object(main, "Early"), "early", Any(EventScope.Global, "hello"));
+            Probe(Object(main, "Early"), "early", Filter(EventScope.Global, "hello"));
             var caller = Probe(Object(main, "Caller"), "caller");
             caller.m_onInitEv = new BaseSenderEv("caller", "hello");
-            Probe(Object(main, "Late"), "late", Any(EventScope.Global, "hello"));
+            Probe(Object(main, "Late"), "late", Filter(EventScope.Global, "hello"));
         });
 
         Assert.Equal(new[] { "early hello Global" }, Journal.Acted);
@@ -190,7 +192,7 @@ public class BroadcastTests
         ProbeComponent taker = null!;
         using var scene = Load(host, main =>
         {
-            taker = Probe(Object(main, "Taker"), "taker", Any(EventScope.Global, "tap"));
+            taker = Probe(Object(main, "Taker"), "taker", Filter(EventScope.Global, "tap"));
             Probe(Object(main, "Ignorer"), "ignorer");
         });
         var sender = scene.ObjectOf(scene.Main.Find("Ignorer")!);

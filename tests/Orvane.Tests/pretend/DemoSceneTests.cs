@@ -1,94 +1,34 @@
 using Orvane.Engine;
-using Orvane.Game.Demo;
 using Orvane.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Pretend;
-
-/// <summary>The silent device, writing down which clip each voice started.</summary>
-internal sealed class PlayedClips(Func<double> now) : IAudioDevice
-{
-    private readonly SilentAudioDevice m_inner = new(now);
-
-    public List<string> Started { get; } = new();
-
-    public bool IsReal => false;
-
-    public IAudioVoice CreateVoice(AudioClip clip) => new Voice(this, clip.name, m_inner.CreateVoice(clip));
-
-    public void Update() { }
-
-    public void Dispose() => m_inner.Dispose();
-
-    private sealed class Voice(PlayedClips device, string clip, IAudioVoice inner) : IAudioVoice
-    {
-        public void Play()
-        {
-            device.Started.Add(clip);
-            inner.Play();
-        }
-
-        public void Stop() => inner.Stop();
-        public bool IsPlaying => inner.IsPlaying;
-        public float Volume { get => inner.Volume; set => inner.Volume = value; }
-        public bool Loop { get => inner.Loop; set => inner.Loop = value; }
-        public float Time => inner.Time;
-        public void Dispose() => inner.Dispose();
-    }
-}
 
 /// <summary>The game's Demo scene from the real content folder, running headless.</summary>
 internal sealed class DemoRig : IDisposable
 {
-    private readonly string m_oldRoot = ResourceFolder.Root;
+    private readonly GameContent m_game;
 
     public DemoRig(HeadlessHost host)
     {
         Host = host;
-        Audio = new PlayedClips(() => host.Clock);
-        AudioDevice.Current = Audio;
-        DataFolder.Use(DataPath);
-        Logs = Log.Capture();
-        Register();
-        ResourceFolder.Root = ContentRoot;
-        Assert.NotNull(SceneCatalog.Load());
-        SceneFiles.Install();
-        Assert.NotNull(SceneManager.LoadSceneNow("Demo"));
-        host.Step();
+        m_game = new GameContent(host);
+        m_game.Load("Demo");
         Canvas = SceneManager.GetActiveScene().Find("Canvas")!;
     }
 
-    public static string ContentRoot { get; } = FindContentRoot();
-
     public HeadlessHost Host { get; }
-    public PlayedClips Audio { get; }
-    public Log.LogCapture Logs { get; }
+    public RecordingAudioDevice Audio => m_game.Audio;
+    public Log.LogCapture Logs => m_game.Logs;
     public Node Canvas { get; }
-    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "orvane-demo-" + Guid.NewGuid().ToString("N"));
+    public string DataPath => m_game.DataPath;
 
     public Node Find(string path) => Canvas.Find("Main/" + path) ?? throw new InvalidOperationException($"no node Main/{path}");
 
     public string TitleText => Find("Title").GetBehaviour<Text>()!.text;
 
-    public static void Register()
-    {
-        SceneTypes.Register(typeof(PtdObject).Assembly);
-        SceneTypes.Register(typeof(DemoTapSender).Assembly);
-    }
-
-    private static string FindContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Orvane.slnx")))
-                return Path.Combine(dir.FullName, "src", "Orvane.Game", "Content");
-        throw new InvalidOperationException("Orvane.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    public void Dispose()
-    {
-        Logs.Dispose();
-        ResourceFolder.Root = m_oldRoot;
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_game.Dispose();
 }
 
 public class DemoSceneTests
@@ -96,9 +36,9 @@ public class DemoSceneTests
     [Fact]
     public void The_content_folder_passes_validation()
     {
-        DemoRig.Register();
+        GameContent.Register();
 
-        Assert.Empty(SceneValidator.ValidateAll(DemoRig.ContentRoot));
+        Assert.Empty(SceneValidator.ValidateAll(RepoPaths.GameContent));
     }
 
     [Fact]

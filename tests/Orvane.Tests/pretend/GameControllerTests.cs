@@ -2,6 +2,8 @@ using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
 using static Orvane.Tests.Pretend.ZirozorScene;
+using static Orvane.Tests.Shared.CanvasScene;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend;
 

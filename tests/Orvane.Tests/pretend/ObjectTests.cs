@@ -3,6 +3,8 @@ using Orvane.Engine;
 using Orvane.Pretend;
 using Orvane.Tween;
 using static Orvane.Tests.Pretend.ZirozorScene;
+using static Orvane.Tests.Shared.CanvasScene;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend;
 
@@ -53,7 +55,7 @@ public class ObjectTests
         {
             var oven = Object(main, "Oven");
             Probe(oven, "lamp");
-            door = Probe(oven, "door", Any(EventScope.Global, "bake"));
+            door = Probe(oven, "door", Filter(EventScope.Global, "bake"));
             door.m_isInactive = true;
             door.m_activateEvs = new[]
             {

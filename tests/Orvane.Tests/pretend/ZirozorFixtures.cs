@@ -1,6 +1,8 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Pretend;
 
@@ -72,36 +74,39 @@ public class AreaProvider : PtdComponentBase, IDataProvider<ParentAreaData>
 }
 
 /// <summary>
-/// A Zirozor scene built in code: an engine with the persisters and the Zirozor system, a canvas whose
-/// "Main" node is the game controller's main screen, a scene starter. The scene list also holds "Next",
-/// a scene with a canvas only, for scene changes.
+/// A Zirozor scene built in code: an engine with the persisters, the Zirozor system and any further
+/// systems, a canvas whose "Main" node is the game controller's main screen and object root, a scene
+/// starter, and a scratch data folder. The scene list also holds "Next", a scene with a canvas only, for
+/// scene changes.
 /// </summary>
 internal sealed class ZirozorScene : IDisposable
 {
     public const string SceneName = "Play";
     public const string NextScene = "Next";
 
+    private readonly ScratchDataFolder m_data = new("orvane-zirozor-", restore: false);
     private readonly Log.LogCapture m_log;
 
-    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "orvane-zirozor-" + Guid.NewGuid().ToString("N"));
+    public string DataPath => m_data.Path;
     public PtdGameController Controller { get; private set; } = null!;
     public Node Main { get; private set; } = null!;
+    public IReadOnlyList<string> Lines => m_log.Lines;
     public IReadOnlyList<string> Errors => m_log.Errors;
 
     public string PtdFile => Path.Combine(DataPath, PtdPersister.FileName);
 
     private ZirozorScene()
     {
-        DataFolder.Use(DataPath);
         m_log = Log.Capture();
         Journal.Clear();
     }
 
     /// <summary>Loads the scene built by <paramref name="build"/> under "Main" and runs its first frame.</summary>
-    public static ZirozorScene Load(HeadlessHost host, Action<Node> build)
+    public static ZirozorScene Load(HeadlessHost host, Action<Node> build, params Node[] systems)
     {
         var rig = new ZirozorScene();
-        var templates = new List<Node> { PersistersTemplate(), Template<PtdSystem>("PtdSystem") };
+        var templates = new List<Node> { EngineTemplates.Persisters(), EngineTemplates.Template<PtdSystem>("PtdSystem") };
+        templates.AddRange(systems);
         SceneManager.SetCatalog(new[] { new SceneEntry(SceneName, 0, ""), new SceneEntry(NextScene, 1, "") });
         SceneManager.Builder = entry =>
         {
@@ -112,7 +117,7 @@ internal sealed class ZirozorScene : IDisposable
 
             var engine = new Node("Engine");
             engine.AddBehaviour<OrvEngine>().m_systemTemplates = templates;
-            var main = Child(canvas, "Main", Vector2.Zero, new Vector2(1080, 1920));
+            var main = CanvasScene.Child(canvas, "Main", Vector2.Zero, new Vector2(1080, 1920));
             build(main);
             var controllerNode = new Node("GameController");
             var controller = controllerNode.AddBehaviour<PtdGameController>();
@@ -130,24 +135,6 @@ internal sealed class ZirozorScene : IDisposable
         return rig;
     }
 
-    public static Node Child(Node parent, string name, Vector2 pos, Vector2 size)
-    {
-        var n = new Node(name);
-        n.SetParent(parent, false);
-        n.rect.anchoredPosition = pos;
-        n.rect.sizeDelta = size;
-        return n;
-    }
-
-    /// <summary>A node carrying an object of its own.</summary>
-    public static Node Object(Node parent, string name, bool active = true)
-    {
-        var n = Child(parent, name, Vector2.Zero, new Vector2(100, 100));
-        n.AddBehaviour<PtdObject>();
-        if (!active) n.SetActive(false);
-        return n;
-    }
-
     public static ProbeComponent Probe(Node node, string label, params BaseReceiverEv[] filters)
     {
         var p = node.AddBehaviour<ProbeComponent>();
@@ -156,31 +143,11 @@ internal sealed class ZirozorScene : IDisposable
         return p;
     }
 
-    /// <summary>Accepts the event id with any sender, in the given scope.</summary>
-    public static BaseReceiverEv Any(EventScope scope, string eventId) =>
-        new(scope, eventId, ComparisonType.Match, "", ComparisonType.Contain);
-
     public PtdObject ObjectOf(Node node) => node.GetBehaviour<PtdObject>()!;
-
-    private static Node Template<T>(string name) where T : Behaviour, new()
-    {
-        var n = new Node(name);
-        n.AddBehaviour<T>();
-        return n;
-    }
-
-    private static Node PersistersTemplate()
-    {
-        var persisters = Template<GamePersisters>("GamePersisters");
-        var ptd = new Node("PtdPersister");
-        ptd.SetParent(persisters, false);
-        ptd.AddBehaviour<PtdPersister>();
-        return persisters;
-    }
 
     public void Dispose()
     {
         m_log.Dispose();
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_data.Dispose();
     }
 }

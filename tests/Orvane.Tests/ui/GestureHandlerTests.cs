@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 using Orvane.UI;
 
 namespace Orvane.Tests.UI;
@@ -44,24 +45,16 @@ public class GestureHandlerTests
     private static GestureProbe Scene(bool tap = true, bool drag = true, bool press = true, bool endPress = true)
     {
         GestureProbe? probe = null;
-        SceneManager.SetCatalog([new SceneEntry("Gestures", 0, "")]);
-        SceneManager.Builder = _ =>
+        CanvasScene.Load(canvas =>
         {
-            var canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
-            canvas.AddBehaviour<CanvasScaler>();
-            var square = new Node("Square");
-            square.SetParent(canvas, false);
-            square.rect.sizeDelta = new Vector2(300, 300);
+            var square = CanvasScene.Child(canvas, "Square", Vector2.Zero, new Vector2(300, 300));
             square.AddBehaviour<Image>();
             probe = square.AddBehaviour<GestureProbe>();
             probe.m_tappable = tap;
             probe.m_draggable = drag;
             probe.m_pressable = press;
             probe.m_listenEndPress = endPress;
-            return [canvas];
-        };
-        SceneManager.LoadSceneNow("Gestures");
+        }, "Gestures", scaler: true);
         Assert.Equal(Centre, HeadlessHost.ScreenCenterOf(probe!.node));
         return probe;
     }

@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Tests.Core.Extensions;
 
@@ -6,21 +7,7 @@ namespace Orvane.Tests.Core.Extensions;
 internal static class Scenery
 {
     /// <summary>Loads a scene whose one root is a canvas with a 1080×1920 reference scaler.</summary>
-    public static Node LoadCanvas(Action<Node>? build = null, string name = "ExtTest")
-    {
-        Node? canvas = null;
-        SceneManager.SetCatalog(new[] { new SceneEntry(name, 0, "") });
-        SceneManager.Builder = _ =>
-        {
-            canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
-            canvas.AddBehaviour<CanvasScaler>();
-            build?.Invoke(canvas);
-            return new List<Node> { canvas };
-        };
-        SceneManager.LoadSceneNow(name);
-        return canvas!;
-    }
+    public static Node LoadCanvas(Action<Node>? build = null, string name = "ExtTest") => CanvasScene.Load(build, name, scaler: true);
 
     /// <summary>A node under <paramref name="parent"/> (or loose) at an anchored position with a size.</summary>
     public static Node Box(string name, Vector2 pos, Vector2 size, Node? parent = null)

@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Core.Extensions;
 
@@ -95,23 +96,11 @@ public class GraphicExtTests
 
 public class TextureExtTests
 {
-    private sealed class TempData : IDisposable
-    {
-        private readonly string _previous = DataFolder.Path;
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-tex-" + Guid.NewGuid().ToString("N"));
-        public TempData() => DataFolder.Use(Path);
-        public void Dispose()
-        {
-            DataFolder.Use(_previous);
-            try { Directory.Delete(Path, true); } catch (IOException) { }
-        }
-    }
-
     [Fact]
     public void Saved_textures_load_back_pixel_for_pixel()
     {
         using var host = new HeadlessHost();
-        using var data = new TempData();
+        using var data = new ScratchDataFolder();
         var tex = new Texture2D(3, 2);
         tex.SetPixel(0, 0, Color.Red);
         tex.SetPixel(2, 1, new Color(0, 0, 1, 0.5f));
@@ -129,7 +118,7 @@ public class TextureExtTests
     public void Missing_and_broken_files_are_no_texture()
     {
         using var host = new HeadlessHost();
-        using var data = new TempData();
+        using var data = new ScratchDataFolder();
         File.WriteAllBytes(System.IO.Path.Combine(data.Path, "junk.png"), new byte[] { 1, 2, 3, 4 });
 
         using var log = Log.Capture();

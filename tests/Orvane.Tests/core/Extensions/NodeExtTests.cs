@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Tests.Core.Extensions;
 
@@ -54,13 +55,12 @@ public class NodeExtTests
     {
         using var host = new HeadlessHost();
         string previousRoot = ResourceFolder.Root;
-        string content = Path.Combine(Path.GetTempPath(), "orvane-res-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(content, "prefabs"));
-        File.WriteAllText(Path.Combine(content, "prefabs", "tile.json"),
-            """{ "node": { "name": "tile", "rect": { "size": [30, 40] }, "behaviours": [ { "type": "Image" } ] } }""");
+        using var content = new ScratchFolder("orvane-res-");
+        content.Write("prefabs/tile.json",
+            """{ "node": { "name": "tile", "rect": { "size": [30, 40] }, "behaviours": [ { "type": "Image" } ] } }"""u8.ToArray());
         try
         {
-            ResourceFolder.Root = content;
+            ResourceFolder.Root = content.Path;
             Templates.ClearCache();
             var canvas = Scenery.LoadCanvas();
 
@@ -80,7 +80,6 @@ public class NodeExtTests
         {
             ResourceFolder.Root = previousRoot;
             Templates.ClearCache();
-            try { Directory.Delete(content, true); } catch (IOException) { }
         }
     }
 

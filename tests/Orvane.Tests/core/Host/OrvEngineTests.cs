@@ -1,6 +1,7 @@
 using Orvane.Core;
 using Orvane.Engine;
 using static Orvane.Tests.Core.Host.SpineScene;
+using static Orvane.Tests.TestKit.EngineTemplates;
 
 namespace Orvane.Tests.Core.Host;
 

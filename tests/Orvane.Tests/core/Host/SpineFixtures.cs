@@ -1,5 +1,6 @@
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Core.Host;
 
@@ -64,13 +65,6 @@ public class OtherController : RecordingController { }
 /// <summary>Builds the scenes of a test in code: an engine object first, then the rest.</summary>
 internal static class SpineScene
 {
-    public static Node Template<T>(string name) where T : Behaviour, new()
-    {
-        var n = new Node(name);
-        n.AddBehaviour<T>();
-        return n;
-    }
-
     public static Node EngineNode(IEnumerable<Node> templates, bool setFrameRate = false)
     {
         var n = new Node("Engine");
@@ -80,7 +74,7 @@ internal static class SpineScene
         return n;
     }
 
-    public static Node Controller<T>(string name) where T : Behaviour, new() => Template<T>(name);
+    public static Node Controller<T>(string name) where T : Behaviour, new() => EngineTemplates.Template<T>(name);
 
     public static Node Starter(params Node?[] controllerObjs)
     {

@@ -1,12 +1,13 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Tests.Core.Host;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Core.Persistence;
 
 public class GamePersistersTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly ScratchDataFolder _folder = new(restore: false);
 
     public GamePersistersTests() => PersisterJournal.Lines.Clear();
 
@@ -130,7 +131,7 @@ public class GamePersistersTests : IDisposable
         File.WriteAllText(_folder["sound.txt"], """{"m_musicVolume":0.5}""");
         VolumeReaderSystem.SeenInInit = -1f;
         using var host = new HeadlessHost();
-        SpineScene.Use(SpineScene.S("First", () => [SpineScene.EngineNode([PersisterSetup.Template(), SpineScene.Template<VolumeReaderSystem>("Reader")])]));
+        SpineScene.Use(SpineScene.S("First", () => [SpineScene.EngineNode([PersisterSetup.Template(), EngineTemplates.Template<VolumeReaderSystem>("Reader")])]));
 
         SceneManager.LoadSceneNow("First");
 

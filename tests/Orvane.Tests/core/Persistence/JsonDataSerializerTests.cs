@@ -3,12 +3,13 @@ using System.Text;
 using System.Text.Json;
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Core.Persistence;
 
 public class JsonDataSerializerTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly ScratchDataFolder _folder = new(restore: false);
     private readonly JsonDataSerializer _json = new();
 
     public void Dispose() => _folder.Dispose();

@@ -2,6 +2,7 @@ using System.Text;
 using CsCheck;
 using Orvane.Core;
 using Orvane.Engine;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Core.Persistence;
 
@@ -12,7 +13,7 @@ namespace Orvane.Tests.Core.Persistence;
 public class LoaderPropertyTests : IDisposable
 {
     private const int MaxBytes = 4096;
-    private readonly TempDataFolder _folder = new();
+    private readonly ScratchDataFolder _folder = new(restore: false);
     private readonly bool _wasWritingToStderr = Log.WriteToStderr;
 
     public LoaderPropertyTests() => Log.WriteToStderr = false;

@@ -3,34 +3,6 @@ using Orvane.Engine;
 
 namespace Orvane.Tests.Core.Persistence;
 
-/// <summary>A fresh persistent data folder under /tmp for one test, removed afterwards.</summary>
-internal sealed class TempDataFolder : IDisposable
-{
-    public TempDataFolder()
-    {
-        Directory.CreateDirectory(Path);
-        DataFolder.Use(Path);
-    }
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-persist-" + Guid.NewGuid().ToString("N"));
-
-    public string this[string name] => System.IO.Path.Combine(Path, name);
-
-    /// <summary>Every file in the folder, hidden ones included, by name.</summary>
-    public string[] Files() =>
-        Directory.GetFiles(Path).Select(f => System.IO.Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
-
-    public void Empty()
-    {
-        foreach (var f in Directory.GetFiles(Path)) File.Delete(f);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
 public enum Flavour { Vanilla, Cocoa, Berry }
 
 public class PointRecord

@@ -13,24 +13,12 @@ public class BreakerTests
         public Breaker NewBreaker() => new(win => GameDone.Add(win), () => Pieces++);
     }
 
-    /// <summary>A red ring around a black shape, green around it, blue beside it; the last column is not candy.</summary>
-    private static readonly string[] Ring =
-    [
-        "GGGGGGGGG.",
-        "GRRRRRRBB.",
-        "GRkkkkRBB.",
-        "GRkkkkRBB.",
-        "GRkkkkRBB.",
-        "GRRRRRRBB.",
-        "GGGGGGGBB.",
-    ];
-
     public static TheoryData<string, string[], int, int, string[], string> Cracks => new()
     {
         {
             // The ring goes with exactly one pixel of everything touching it: the shape's border, green's inner
             // edge, blue's first column. Diagonal corners, blue's second column and the shape's middle stay.
-            "outer piece", Ring, 3, 1,
+            "outer piece", PieceArt.Ring, 3, 1,
             [
                 ".######...",
                 "########..",
@@ -43,7 +31,7 @@ public class BreakerTests
             "piece"
         },
         {
-            "shape", Ring, 3, 3,
+            "shape", PieceArt.Ring, 3, 3,
             [
                 "..........",
                 "..####....",
@@ -100,7 +88,7 @@ public class BreakerTests
     public void A_point_off_the_map_or_on_no_candy_cracks_nothing(int x, int y)
     {
         var calls = new Calls();
-        var check = PieceArt.Map(Ring);
+        var check = PieceArt.Map(PieceArt.Ring);
         var candy = PieceArt.Candy(check.width, check.height);
 
         Assert.False(calls.NewBreaker().StartBreakCandy(candy, check, x, y, check.GetPixel(x, y)));
@@ -129,7 +117,7 @@ public class BreakerTests
     [Fact]
     public void One_breaker_cracks_correctly_again_and_again_and_on_maps_of_other_sizes()
     {
-        var check = PieceArt.Map(Ring);
+        var check = PieceArt.Map(PieceArt.Ring);
         var shared = new Calls().NewBreaker();
         var candy = PieceArt.Candy(check.width, check.height);
         var union = new HashSet<int>();

@@ -1,12 +1,13 @@
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 
 public class BundledPacksTests : IDisposable
 {
-    private readonly string m_source = Path.Combine(Path.GetTempPath(), "orvane-pack-" + Guid.NewGuid().ToString("N"));
+    private readonly ScratchFolder m_pack = new("orvane-pack-");
 
     public BundledPacksTests()
     {
@@ -15,17 +16,9 @@ public class BundledPacksTests : IDisposable
         Write("sprites/challenge/SelectLevel/thumbs/thumb__a.png", 5);
     }
 
-    private void Write(string relative, int length, byte fill = 7)
-    {
-        string path = Path.Combine(m_source, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, Enumerable.Repeat(fill, length).ToArray());
-    }
+    private void Write(string relative, int length, byte fill = 7) => m_pack.Write(relative, Enumerable.Repeat(fill, length).ToArray());
 
-    public void Dispose()
-    {
-        try { Directory.Delete(m_source, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => m_pack.Dispose();
 
     [Fact]
     public void The_pack_is_copied_below_the_data_folder_once_and_a_file_of_another_size_again()
@@ -33,16 +26,16 @@ public class BundledPacksTests : IDisposable
         using var data = new ScratchDataFolder();
         using var log = Log.Capture();
 
-        Assert.True(BundledPacks.InstallPack("test", m_source));
+        Assert.True(BundledPacks.InstallPack("test", m_pack.Path));
         Assert.Equal(Enumerable.Repeat((byte)7, 20), File.ReadAllBytes(data["sprites/challenge/piece_a.png"]));
         Assert.Equal(5, File.ReadAllBytes(data["sprites/challenge/SelectLevel/thumbs/thumb__a.png"]).Length);
         Assert.Contains("installed 3 files", Assert.Single(log.Lines));
 
-        Assert.True(BundledPacks.InstallPack("test", m_source));
+        Assert.True(BundledPacks.InstallPack("test", m_pack.Path));
         Assert.Single(log.Lines);
 
         File.WriteAllBytes(data["sprites/challenge/candy_a.png"], [1, 2, 3]);
-        Assert.True(BundledPacks.InstallPack("test", m_source));
+        Assert.True(BundledPacks.InstallPack("test", m_pack.Path));
         Assert.Equal(Enumerable.Repeat((byte)7, 10), File.ReadAllBytes(data["sprites/challenge/candy_a.png"]));
         Assert.Contains("installed 1 files", log.Lines[^1]);
         // Atomic writes leave no temp files behind.
@@ -55,7 +48,7 @@ public class BundledPacksTests : IDisposable
         using var data = new ScratchDataFolder();
         using var log = Log.Capture();
 
-        Assert.False(BundledPacks.InstallPack("nowhere", Path.Combine(m_source, "nowhere")));
+        Assert.False(BundledPacks.InstallPack("nowhere", m_pack["nowhere"]));
 
         Assert.Contains("'nowhere'", Assert.Single(log.Lines));
         Assert.False(Directory.Exists(data["sprites"]));
@@ -69,7 +62,7 @@ public class BundledPacksTests : IDisposable
         Directory.CreateDirectory(data["sprites/challenge/piece_a.png"]);
         using var log = Log.Capture();
 
-        Assert.False(BundledPacks.InstallPack("test", m_source));
+        Assert.False(BundledPacks.InstallPack("test", m_pack.Path));
 
         Assert.True(File.Exists(data["sprites/challenge/candy_a.png"]));
         Assert.True(File.Exists(data["sprites/challenge/SelectLevel/thumbs/thumb__a.png"]));

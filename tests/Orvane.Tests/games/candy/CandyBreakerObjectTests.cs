@@ -1,24 +1,12 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 
 public class CandyBreakerObjectTests
 {
-    /// <summary>The ring map of the breaker tests: red ring, black shape, green and blue outside, last column not candy.</summary>
-    private static readonly string[] Ring =
-    [
-        "GGGGGGGGG.",
-        "GRRRRRRBB.",
-        "GRkkkkRBB.",
-        "GRkkkkRBB.",
-        "GRkkkkRBB.",
-        "GRRRRRRBB.",
-        "GGGGGGGBB.",
-    ];
-
     private const string Pictures = "sprites/challenge/";
 
     private static void WriteLevel(ScratchDataFolder data, string name, Texture2D? candy, Texture2D? map)
@@ -28,14 +16,14 @@ public class CandyBreakerObjectTests
     }
 
     private static void WriteRing(ScratchDataFolder data, string name = "ring") =>
-        WriteLevel(data, name, PieceArt.Candy(10, 7), PieceArt.Map(Ring));
+        WriteLevel(data, name, PieceArt.Candy(10, 7), PieceArt.Map(PieceArt.Ring));
 
     [Fact]
     public void Set_up_loads_both_images_one_unit_per_pixel_and_normalises_the_piece_map()
     {
         using var host = new HeadlessHost();
         using var data = new ScratchDataFolder();
-        var map = PieceArt.Map(Ring);
+        var map = PieceArt.Map(PieceArt.Ring);
         map.SetPixel(0, 0, new Color(0.1f, 0.9f, 0.05f, 0.7f)); // anti-aliased green
         WriteLevel(data, "ring", PieceArt.Candy(10, 7), map);
         var candy = CandyScene.Build();
@@ -186,7 +174,7 @@ public class CandyBreakerObjectTests
         using var host = new HeadlessHost();
         using var data = new ScratchDataFolder();
         var candyPicture = PieceArt.Candy(10, 7);
-        var map = PieceArt.Map(Ring);
+        var map = PieceArt.Map(PieceArt.Ring);
         switch (what)
         {
             case "missing picture": WriteLevel(data, "broken", null, map); break;

@@ -1,7 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
-using Orvane.Tests.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 
@@ -24,8 +24,8 @@ public class CandyGameFlowTests
     [Fact]
     public void The_scene_is_listed_and_its_file_has_no_errors_and_no_missing_pictures_or_sounds()
     {
-        DemoRig.Register();
-        var result = SceneValidator.Validate(DemoRig.ContentRoot);
+        GameContent.Register();
+        var result = SceneValidator.Validate(RepoPaths.GameContent);
 
         Assert.Empty(result.Errors);
         Assert.DoesNotContain(result.Warnings, w => w.StartsWith("scenes/CandyBreaker.json", StringComparison.Ordinal) || w.StartsWith("prefabs/candy/", StringComparison.Ordinal));
@@ -411,7 +411,7 @@ public class CandyGameFlowTests
 
         Assert.True(rig.Controller.IsLevelReady, rig.Candy.LoadError);
         Assert.Equal("duck", rig.Candy.ImageName);
-        int bundled = Directory.GetFiles(Path.Combine(DemoRig.ContentRoot, "packs", "challenge"), "*", SearchOption.AllDirectories).Length;
+        int bundled = Directory.GetFiles(Path.Combine(RepoPaths.GameContent, "packs", "challenge"), "*", SearchOption.AllDirectories).Length;
         Assert.Equal(bundled, Directory.GetFiles(data["sprites"], "*", SearchOption.AllDirectories).Length);
         Assert.Single(rig.Logs.Lines, l => l.StartsWith("bundled pack : 'challenge' installed", StringComparison.Ordinal));
     }

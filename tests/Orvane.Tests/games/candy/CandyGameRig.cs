@@ -1,7 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
-using Orvane.Tests.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 
@@ -13,28 +13,22 @@ internal sealed class CandyGameRig : IDisposable
 {
     public const string Pictures = "sprites/challenge/";
 
-    public static string PackPictures { get; } = Path.Combine(DemoRig.ContentRoot, "packs", "challenge", "sprites", "challenge");
+    public static string PackPictures { get; } = Path.Combine(RepoPaths.GameContent, "packs", "challenge", "sprites", "challenge");
 
-    private readonly string m_oldRoot = ResourceFolder.Root;
+    private readonly GameContent m_game;
 
     public CandyGameRig(HeadlessHost host)
     {
         Host = host;
-        Audio = new PlayedClips(() => host.Clock);
-        AudioDevice.Current = Audio;
-        Logs = Log.Capture();
-        DemoRig.Register();
-        ResourceFolder.Root = DemoRig.ContentRoot;
-        Assert.NotNull(SceneCatalog.Load());
-        SceneFiles.Install();
+        m_game = new GameContent(host, scratchData: false);
         // Tests give each level its two pictures themselves; the bundled pack is tried on its own.
         CandyLaunch.InstallBundledPack = false;
         CandyLaunch.Level = null;
     }
 
     public HeadlessHost Host { get; }
-    public PlayedClips Audio { get; }
-    public Log.LogCapture Logs { get; }
+    public RecordingAudioDevice Audio => m_game.Audio;
+    public Log.LogCapture Logs => m_game.Logs;
 
     public Node Canvas { get; private set; } = null!;
     public CandyBreakerGameController Controller { get; private set; } = null!;
@@ -56,8 +50,7 @@ internal sealed class CandyGameRig : IDisposable
     public CandyGameRig Load(int? launchLevel = null)
     {
         CandyLaunch.Level = launchLevel;
-        Assert.NotNull(SceneManager.LoadSceneNow(CandyBreakerGameController.SceneName));
-        Host.Step();
+        m_game.Load(CandyBreakerGameController.SceneName);
         Bind();
         return this;
     }
@@ -122,8 +115,7 @@ internal sealed class CandyGameRig : IDisposable
     {
         CandyLaunch.InstallBundledPack = true;
         CandyLaunch.Level = null;
-        Logs.Dispose();
-        ResourceFolder.Root = m_oldRoot;
+        m_game.Dispose();
     }
 }
 

@@ -1,5 +1,6 @@
 using Orvane.Engine;
 using Orvane.Game.Candy;
+using Orvane.Tests.Shared;
 
 namespace Orvane.Tests.Games.Candy;
 
@@ -22,12 +23,8 @@ internal static class CandyScene
     public static CandyBreakerObject Build(Vector2 pos = default, float scale = 1f, bool wireImages = true)
     {
         CandyBreakerObject? candy = null;
-        SceneManager.SetCatalog([new SceneEntry("CandyBreaker", 0, "")]);
-        SceneManager.Builder = _ =>
+        CanvasScene.Load(canvas =>
         {
-            var canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
-            canvas.AddBehaviour<CanvasScaler>();
             var node = new Node("Candy");
             node.SetParent(canvas, false);
             node.rect.anchoredPosition = pos;
@@ -44,9 +41,7 @@ internal static class CandyScene
                 candy.m_crenloImageCheck = check.AddBehaviour<RawImage>();
             }
             CandyNode = node;
-            return [canvas];
-        };
-        SceneManager.LoadSceneNow("CandyBreaker");
+        }, "CandyBreaker", scaler: true);
         return candy!;
     }
 

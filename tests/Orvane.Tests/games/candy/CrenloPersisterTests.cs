@@ -1,7 +1,7 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 

@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Game.Candy;
-using Orvane.Tests.Drawing;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Games.Candy;
 
@@ -13,13 +14,7 @@ internal static class ChallengePack
 
     public static bool Exists => Root != null && Directory.Exists(Pictures);
 
-    private static string? FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Orvane.slnx")))
-                return Path.Combine(dir.FullName, "src", "Orvane.Game", "Content", "packs", "challenge");
-        return null;
-    }
+    private static string? FindRoot() => RepoPaths.Find() is null ? null : Path.Combine(RepoPaths.GameContent, "packs", "challenge");
 
     /// <summary>Uses the pack folder as the data folder, where the candy reads "sprites/challenge/".</summary>
     public static IDisposable AsDataFolder()
@@ -59,9 +54,7 @@ public class LevelBotTests
         public required CandyBreakerObject Candy;
         public required RecordingController Controller;
         public required uint[] PictureBefore;
-        public required int[] RegionOf; // outer region per pixel, −1 elsewhere
-        public required List<List<int>> Regions;
-        public required bool[] Shape;
+        public required OuterPieces Pieces;
         public int Width => Candy.PieceTexture!.width;
     }
 
@@ -76,42 +69,15 @@ public class LevelBotTests
         var breaker = candy.Breaker!;
         var outside = breaker.OutsideColor().Select(c => c.ToRgba32()).ToHashSet();
         var inside = breaker.InsideColor().Select(c => c.ToRgba32()).ToHashSet();
-        var texels = map.GetPixels32();
-        int w = map.width, h = map.height;
-        Assert.All(texels, t => Assert.True(t == 0 || t >> 24 == 0 || outside.Contains(t) || inside.Contains(t),
+        Assert.All(map.GetPixels32(), t => Assert.True(t == 0 || t >> 24 == 0 || outside.Contains(t) || inside.Contains(t),
             $"'{data.m_name}': texel {t:X8} is not a palette colour after normalising"));
-
-        var regionOf = Enumerable.Repeat(-1, texels.Length).ToArray();
-        var regions = new List<List<int>>();
-        var stack = new Stack<int>();
-        for (int s = 0; s < texels.Length; s++)
-        {
-            if (regionOf[s] >= 0 || !outside.Contains(texels[s])) continue;
-            var region = new List<int>();
-            regionOf[s] = regions.Count;
-            stack.Push(s);
-            while (stack.Count > 0)
-            {
-                int p = stack.Pop(), x = p % w, y = p / w;
-                region.Add(p);
-                foreach (int q in new[] { x + 1 < w ? p + 1 : -1, x > 0 ? p - 1 : -1, y + 1 < h ? p + w : -1, y > 0 ? p - w : -1 })
-                {
-                    if (q < 0 || regionOf[q] >= 0 || texels[q] != texels[p]) continue;
-                    regionOf[q] = regions.Count;
-                    stack.Push(q);
-                }
-            }
-            regions.Add(region);
-        }
 
         return new Level
         {
             Candy = candy,
             Controller = controller,
             PictureBefore = candy.CandyTexture!.GetPixels32(),
-            RegionOf = regionOf,
-            Regions = regions,
-            Shape = texels.Select(t => t >> 24 != 0 && inside.Contains(t)).ToArray(),
+            Pieces = new OuterPieces(candy),
         };
     }
 
@@ -122,15 +88,6 @@ public class LevelBotTests
         foreach (int p in region)
             if (picture[p] >> 24 >= 26) return p;
         return -1;
-    }
-
-    /// <summary>Whether a pixel has a 4-neighbour in another outer piece, whose crack would take it.</summary>
-    private static bool OnAFringe(Level level, int p)
-    {
-        int w = level.Width, n = level.RegionOf.Length, own = level.RegionOf[p];
-        bool Other(int q) => level.RegionOf[q] >= 0 && level.RegionOf[q] != own;
-        return (p % w + 1 < w && Other(p + 1)) || (p % w > 0 && Other(p - 1))
-            || (p + w < n && Other(p + w)) || (p - w >= 0 && Other(p - w));
     }
 
     /// <summary>The needle at the centre of a pixel, through the screen, as the pen would put it.</summary>
@@ -216,8 +173,7 @@ public class LevelBotTests
 
         // Pieces that keep a pixel whatever is cracked around them go first; a piece made only of its
         // neighbours' fringes is gone by the time its turn comes, as the level table counts it.
-        bool Lasting(List<int> region) => region.Any(p => level.PictureBefore[p] >> 24 >= 26 && !OnAFringe(level, p));
-        var order = level.Regions.Where(Lasting).Concat(level.Regions.Where(r => !Lasting(r))).ToList();
+        var order = level.Pieces.InCrackOrder(level.Candy.CandyTexture!);
 
         int cracked = 0, effects = 0;
         foreach (var region in order)
@@ -240,7 +196,7 @@ public class LevelBotTests
         int w = level.Width, shapeKept = 0;
         for (int p = 0; p < picture.Length; p++)
         {
-            if (!level.Shape[p] || OnAFringe(level, p)) continue;
+            if (!level.Pieces.Shape[p] || level.Pieces.OnAFringe(p)) continue;
             Assert.True(picture[p] == level.PictureBefore[p], $"{name}: shape pixel ({p % w}, {p / w}) was cracked");
             shapeKept++;
         }
@@ -251,8 +207,8 @@ public class LevelBotTests
     {
         var level = Load(index);
 
-        Assert.True(Needle(level, Intact(level, level.Regions[0]), null));
-        var shape = Enumerable.Range(0, level.Shape.Length).First(p => level.Shape[p] && level.Candy.CandyTexture!.GetRawTexels()[p] >> 24 >= 26);
+        Assert.True(Needle(level, Intact(level, level.Pieces.Regions[0]), null));
+        var shape = Enumerable.Range(0, level.Pieces.Shape.Length).First(p => level.Pieces.Shape[p] && level.Candy.CandyTexture!.GetRawTexels()[p] >> 24 >= 26);
         Assert.True(Needle(level, shape, null));
         for (int frame = 0; frame < 5; frame++) Needle(level, shape, null);
 

@@ -12,6 +12,18 @@ internal static class PieceArt
 {
     public static readonly uint Honey = Color.FromBytes(222, 160, 60).ToRgba32();
 
+    /// <summary>A red ring around a black shape, green around it, blue beside it; the last column is not candy.</summary>
+    public static readonly string[] Ring =
+    [
+        "GGGGGGGGG.",
+        "GRRRRRRBB.",
+        "GRkkkkRBB.",
+        "GRkkkkRBB.",
+        "GRkkkkRBB.",
+        "GRRRRRRBB.",
+        "GGGGGGGBB.",
+    ];
+
     public static uint TexelOf(char c) => c switch
     {
         'B' => Color.Blue.ToRgba32(),

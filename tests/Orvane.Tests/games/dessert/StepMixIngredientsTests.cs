@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
-using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
-using Orvane.Tests.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Games.Dessert;
 
@@ -20,23 +21,15 @@ internal sealed partial class MixStep : IDisposable
     public static readonly Vector2 SodaHome = new(170, 481);
     public static readonly Vector2 StickHome = new(-410, -66);
 
-    private readonly string m_oldRoot = ResourceFolder.Root;
+    private readonly GameContent m_game;
     private readonly IDisposable m_trace;
 
     public MixStep(HeadlessHost host)
     {
         Host = host;
-        Audio = new PlayedClips(() => host.Clock);
-        AudioDevice.Current = Audio;
-        DataFolder.Use(DataPath);
-        Logs = Log.Capture();
-        DemoRig.Register();
-        ResourceFolder.Root = DemoRig.ContentRoot;
+        m_game = new GameContent(host);
         m_trace = Debugger.Listen((_, text) => Trace(text));
-        Assert.NotNull(SceneCatalog.Load());
-        SceneFiles.Install();
-        Assert.NotNull(SceneManager.LoadSceneNow(SceneName));
-        host.Step();
+        m_game.Load(SceneName);
 
         var main = SceneManager.GetActiveScene().Find("Canvas/Main") ?? throw new InvalidOperationException("no Canvas/Main");
         Node Get(string path) => main.Find(path) ?? throw new InvalidOperationException($"no node Main/{path}");
@@ -56,9 +49,8 @@ internal sealed partial class MixStep : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public PlayedClips Audio { get; }
-    public Log.LogCapture Logs { get; }
-    public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "orvane-mix-" + Guid.NewGuid().ToString("N"));
+    public RecordingAudioDevice Audio => m_game.Audio;
+    public Log.LogCapture Logs => m_game.Logs;
 
     /// <summary>Every broadcast, in order: event id, sender id, sending object.</summary>
     public List<(string Event, string Sender, string Object)> Sent { get; } = new();
@@ -86,12 +78,6 @@ internal sealed partial class MixStep : IDisposable
         Sent.Where(s => s.Event is not ("lifted" or "dropped")).Select(s => $"{s.Event} by {s.Sender}");
 
     public int Count(string eventId) => Sent.Count(s => s.Event == eventId);
-
-    public static Vector2 ScenePos(Node node)
-    {
-        var r = node.rect.RectAgainstRoot();
-        return new Vector2(r.x, r.y);
-    }
 
     public static float Alpha(Node node) => node.GetBehaviour<Image>()!.color.a;
 
@@ -148,9 +134,7 @@ internal sealed partial class MixStep : IDisposable
     public void Dispose()
     {
         m_trace.Dispose();
-        Logs.Dispose();
-        ResourceFolder.Root = m_oldRoot;
-        try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        m_game.Dispose();
     }
 }
 
@@ -159,18 +143,18 @@ public class StepMixIngredientsTests
     [Fact]
     public void The_scene_file_passes_the_validator_with_every_picture_and_sound_found()
     {
-        DemoRig.Register();
+        GameContent.Register();
         const string file = "scenes/StepMixIngredients.json";
 
-        var errors = SceneValidator.ValidateAll(DemoRig.ContentRoot);
-        var warnings = SceneValidator.Validate(DemoRig.ContentRoot).Warnings;
+        var errors = SceneValidator.ValidateAll(RepoPaths.GameContent);
+        var warnings = SceneValidator.Validate(RepoPaths.GameContent).Warnings;
 
         Assert.DoesNotContain(errors, e => e.Contains(file, StringComparison.Ordinal) || e.Contains("scenes.json", StringComparison.Ordinal));
         Assert.DoesNotContain(warnings, w => w.Contains(file, StringComparison.Ordinal));
         var root = ResourceFolder.Root;
         try
         {
-            ResourceFolder.Root = DemoRig.ContentRoot;
+            ResourceFolder.Root = RepoPaths.GameContent;
             Assert.Contains(SceneCatalog.Read(), e => e.Name == MixStep.SceneName && e.Path == file);
         }
         finally
@@ -206,7 +190,7 @@ public class StepMixIngredientsTests
         Assert.Equal(1, mix.Ingredients);
         // The used bag has gone home, hidden, and no longer drags.
         Assert.False(mix.Sugar.activeSelf);
-        Assert.Equal(MixStep.SugarHome, MixStep.ScenePos(mix.Sugar));
+        Assert.Equal(MixStep.SugarHome, ScenePos(mix.Sugar));
         Assert.False(mix.Sugar.GetBehaviour<PtdDragDrop>()!.IsActive);
         Assert.False(mix.Stick.activeSelf);
 
@@ -225,7 +209,7 @@ public class StepMixIngredientsTests
         Assert.Equal(1f, mix.Stick.rect.localScale.X, 3);
 
         mix.Audio.Started.Clear();
-        mix.Rub(MixStep.ScenePos(mix.Mix), strokes: 16);
+        mix.Rub(ScenePos(mix.Mix), strokes: 16);
         Assert.Equal(6, mix.Mixture.Counter);
         Assert.True(mix.Stirrer.IsDone);
         Assert.True(mix.GoldenLayer.activeSelf);
@@ -317,7 +301,7 @@ public class StepMixIngredientsTests
         Assert.Equal(2, mix.Ingredients);
         Assert.True(mix.WaterLayer.activeSelf);
         Assert.False(mix.Water.activeSelf);
-        Assert.Equal(MixStep.WaterHome, MixStep.ScenePos(mix.Water));
+        Assert.Equal(MixStep.WaterHome, ScenePos(mix.Water));
     }
 
     [Fact]
@@ -332,7 +316,7 @@ public class StepMixIngredientsTests
         Assert.Equal(0, mix.Mixture.Counter);
         Assert.Equal(MixStep.StickHome, mix.Stick.rect.anchoredPosition);
 
-        mix.Rub(MixStep.ScenePos(mix.Mix), strokes: 4);
+        mix.Rub(ScenePos(mix.Mix), strokes: 4);
         host.RunSeconds(0.5f);
         int counted = mix.Mixture.Counter;
         Assert.InRange(counted, 1, 5);
@@ -341,7 +325,7 @@ public class StepMixIngredientsTests
         Assert.False(mix.GoldenLayer.activeSelf);
         Assert.Equal(0, mix.Count("golden"));
 
-        mix.Rub(MixStep.ScenePos(mix.Mix), strokes: 16);
+        mix.Rub(ScenePos(mix.Mix), strokes: 16);
         Assert.Equal(6, mix.Mixture.Counter);
         Assert.Equal(1, mix.Count("golden"));
         Assert.True(mix.GoldenLayer.activeSelf);

@@ -1,23 +1,9 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Pretend.State;
-
-/// <summary>A fresh, empty data folder for each test.</summary>
-public sealed class TempDataFolder : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "orvane-ptd-" + Guid.NewGuid().ToString("N"));
-
-    public TempDataFolder() => DataFolder.Use(Path);
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
 
 public class PtdPersisterTests
 {
@@ -35,7 +21,7 @@ public class PtdPersisterTests
     public void First_start_through_the_engine_writes_the_default_file()
     {
         using var host = new HeadlessHost();
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         using var log = Log.Capture();
         var persistence = new Node("Persistence");
         persistence.AddBehaviour<GamePersisters>();
@@ -52,17 +38,17 @@ public class PtdPersisterTests
 
         SceneManager.LoadSceneNow("First");
 
-        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder.File("ptddata.txt")));
+        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder["ptddata.txt"]));
         Assert.Contains("ptd data doesnt exist, create new", log.Lines);
         var persister = OrvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
         Assert.Equal((1f, 1f, false), (persister.SoundVolume, persister.BGMVolume, persister.StopRateGame));
-        Assert.Equal(folder.File("ptddata.txt"), persister.GetPath());
+        Assert.Equal(folder["ptddata.txt"], persister.GetPath());
     }
 
     [Fact]
     public void Visited_scenes_and_records_are_written_in_member_order()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         var serializer = new JsonDataSerializer();
         var persister = Started(serializer);
 
@@ -75,13 +61,13 @@ public class PtdPersisterTests
 
         Assert.Equal(
             """{"m_stopRateGame":false,"m_soundVolume":0.5,"m_bgmVolume":1,"m_sceneData":[{"m_sceneId":"kitchen","m_saveables":[]},{"m_sceneId":"oven","m_saveables":[]}],"m_records":{"id":"rec","kv":[{"k":"cakes","v":"2"}]},"m_processedRecords":{"id":"processed_rec","kv":[{"k":"cakes","v":"seen"}]}}""",
-            System.IO.File.ReadAllText(folder.File("ptddata.txt")));
+            System.IO.File.ReadAllText(folder["ptddata.txt"]));
     }
 
     [Fact]
     public void Scene_ids_differing_only_in_letter_case_share_one_entry()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         var persister = Started(new JsonDataSerializer());
 
         persister.SetSceneData("kitchen");
@@ -96,8 +82,8 @@ public class PtdPersisterTests
     [Fact]
     public void With_equal_scene_entries_in_the_file_the_last_one_becomes_current()
     {
-        using var folder = new TempDataFolder();
-        System.IO.File.WriteAllText(folder.File("ptddata.txt"),
+        using var folder = new ScratchDataFolder(restore: false);
+        System.IO.File.WriteAllText(folder["ptddata.txt"],
             """{"m_sceneData":[{"m_sceneId":"oven","m_saveables":[{"id":"a","kv":[]}]},{"m_sceneId":"Oven","m_saveables":[{"id":"b","kv":[]}]}]}""");
         var persister = Started(new JsonDataSerializer());
 
@@ -111,7 +97,7 @@ public class PtdPersisterTests
     [Fact]
     public void Object_records_live_in_the_current_scene_entry()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         using var log = Log.Capture();
         var persister = Started(new JsonDataSerializer());
 
@@ -136,7 +122,7 @@ public class PtdPersisterTests
     [Fact]
     public void After_a_restart_the_records_persist_and_the_temporary_store_is_empty()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         var serializer = new JsonDataSerializer();
         var first = Started(serializer);
         first.GetRecord().InsertPair(new KVData("stars", 3));
@@ -155,21 +141,21 @@ public class PtdPersisterTests
     [Fact]
     public void Nothing_reaches_the_file_before_a_save()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         var serializer = new JsonDataSerializer();
         var persister = Started(serializer);
 
         persister.GetRecord().InsertPair(new KVData("stars", 3));
         persister.SetSceneData("kitchen");
 
-        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder.File("ptddata.txt")));
+        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder["ptddata.txt"]));
         Assert.Equal(0, Started(serializer).GetRecord().Count());
     }
 
     [Fact]
     public void Flushing_drops_scenes_and_records_but_keeps_volumes_and_the_flag()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         var persister = Started(new JsonDataSerializer());
         persister.BGMVolume = 0.25f;
         persister.StopRateGame = true;
@@ -194,21 +180,21 @@ public class PtdPersisterTests
     [Fact]
     public void A_file_that_holds_no_record_gives_fresh_defaults()
     {
-        using var folder = new TempDataFolder();
-        System.IO.File.WriteAllText(folder.File("ptddata.txt"), "{ this is not json");
+        using var folder = new ScratchDataFolder(restore: false);
+        System.IO.File.WriteAllText(folder["ptddata.txt"], "{ this is not json");
 
         var persister = Started(new JsonDataSerializer());
 
         Assert.Equal((1f, 1f), (persister.SoundVolume, persister.BGMVolume));
         Assert.Equal(0, persister.GetRecord().Count());
-        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder.File("ptddata.txt")));
+        Assert.Equal(FreshFile, System.IO.File.ReadAllText(folder["ptddata.txt"]));
     }
 
     [Fact]
     public void A_file_with_null_members_loads_with_usable_stores()
     {
-        using var folder = new TempDataFolder();
-        System.IO.File.WriteAllText(folder.File("ptddata.txt"),
+        using var folder = new ScratchDataFolder(restore: false);
+        System.IO.File.WriteAllText(folder["ptddata.txt"],
             """{"m_soundVolume":0.2,"m_sceneData":null,"m_records":null,"m_processedRecords":{"id":"processed_rec","kv":[{"k":"x","v":"1"}]}}""");
 
         var persister = Started(new JsonDataSerializer());
@@ -223,9 +209,9 @@ public class PtdPersisterTests
     [Fact]
     public void Empty_entries_in_a_hand_edited_file_are_dropped_with_one_line()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new ScratchDataFolder(restore: false);
         using var log = Log.Capture();
-        System.IO.File.WriteAllText(folder.File("ptddata.txt"),
+        System.IO.File.WriteAllText(folder["ptddata.txt"],
             """{"m_sceneData":[null,{"m_sceneId":"oven","m_saveables":[null,{"id":"a","kv":[null]}]}],"m_records":{"id":"rec","kv":[null,{"k":"stars","v":"3"}]},"m_processedRecords":{"id":"processed_rec","kv":[null]}}""");
 
         var persister = Started(new JsonDataSerializer());

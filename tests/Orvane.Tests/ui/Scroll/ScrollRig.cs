@@ -1,4 +1,5 @@
 using Orvane.Engine;
+using Orvane.Tests.Shared;
 using Orvane.UI;
 
 namespace Orvane.Tests.UI.Scroll;
@@ -48,29 +49,12 @@ internal static class ScrollRig
     /// Loads a scene whose root is a canvas. With the scaler (reference 1080×1920, Expand) a 1620×2880
     /// screen gives a root scale of 1.5; without it the canvas is the screen at scale 1.
     /// </summary>
-    public static Node Load(Action<Node> build, bool scaler = true)
-    {
-        Node? canvas = null;
-        SceneManager.SetCatalog([new SceneEntry("Scroll", 0, "")]);
-        SceneManager.Builder = _ =>
-        {
-            canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
-            if (scaler) canvas.AddBehaviour<CanvasScaler>();
-            build(canvas);
-            return [canvas];
-        };
-        SceneManager.LoadSceneNow("Scroll");
-        return canvas!;
-    }
+    public static Node Load(Action<Node> build, bool scaler = true) => CanvasScene.Load(build, "Scroll", scaler);
 
     /// <summary>A child with a hit-testable image.</summary>
     public static Node Box(Node parent, string name, Vector2 pos, Vector2 size)
     {
-        var n = new Node(name);
-        n.SetParent(parent, false);
-        n.rect.anchoredPosition = pos;
-        n.rect.sizeDelta = size;
+        var n = CanvasScene.Child(parent, name, pos, size);
         n.AddBehaviour<Image>();
         return n;
     }

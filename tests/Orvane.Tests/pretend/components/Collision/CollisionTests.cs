@@ -2,6 +2,7 @@ using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
 using static Orvane.Tests.Pretend.Components.PlayRig;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend.Components;
 

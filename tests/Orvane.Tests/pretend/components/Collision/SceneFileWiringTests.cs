@@ -2,6 +2,7 @@ using Orvane.Engine;
 using Orvane.Pretend;
 using Orvane.Tween;
 using static Orvane.Tests.Pretend.Components.PlayRig;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend.Components;
 

@@ -1,6 +1,7 @@
 using Orvane.Engine;
 using Orvane.Pretend;
 using static Orvane.Tests.Pretend.Components.PlayRig;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend.Components;
 

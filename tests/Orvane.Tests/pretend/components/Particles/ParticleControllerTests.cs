@@ -1,6 +1,8 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 using static Orvane.Tests.Pretend.Components.Particles.ParticleRig;
 
 namespace Orvane.Tests.Pretend.Components.Particles;
@@ -252,7 +254,7 @@ public class ParticleControllerTests
             var b = Effect(fx, "B", ParticleType.Confetti, 3, configure: c => c.m_speedYRange = slow);
             var selector = fx.AddBehaviour<PtdParticleSelector>();
             selector.m_particleControllers = new List<PtdParticleController> { a, b };
-            selector.m_selectParticleControllerEvs = new[] { ZirozorScene.Any(EventScope.Global, "ev_pick") };
+            selector.m_selectParticleControllerEvs = new[] { ZirozorParts.Filter(EventScope.Global, "ev_pick") };
         });
         var a = rig.Controller("A");
         var b = rig.Controller("B");
@@ -334,15 +336,7 @@ public class ParticleControllerTests
     {
         using var host = new HeadlessHost();
         PtdParticleController c = null!;
-        SceneManager.SetCatalog(new[] { new SceneEntry("Candy", 0, "") });
-        SceneManager.Builder = _ =>
-        {
-            var canvas = new Node("Canvas");
-            canvas.AddBehaviour<Canvas>();
-            c = Effect(canvas, "Crack", ParticleType.Splash, 4);
-            return new List<Node> { canvas };
-        };
-        SceneManager.LoadSceneNow("Candy");
+        CanvasScene.Load(canvas => c = Effect(canvas, "Crack", ParticleType.Splash, 4), "Candy", scaler: false);
         host.Step();
         using var log = Log.Capture();
 

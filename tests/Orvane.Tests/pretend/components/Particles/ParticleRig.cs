@@ -1,6 +1,8 @@
 using Orvane.Core;
 using Orvane.Engine;
 using Orvane.Pretend;
+using Orvane.Tests.Shared;
+using Orvane.Tests.TestKit;
 
 namespace Orvane.Tests.Pretend.Components.Particles;
 
@@ -14,18 +16,16 @@ internal sealed class ParticleRig : IDisposable
     public const string Stop = "ev_stop";
 
     private readonly ZirozorScene m_scene;
-    private readonly Log.LogCapture m_log;
     private readonly Node m_button;
 
     public HeadlessHost Host { get; }
     public Node Fx { get; }
     public float Dt => Host.StepSeconds;
 
-    private ParticleRig(HeadlessHost host, ZirozorScene scene, Log.LogCapture log, Node fx, Node button)
+    private ParticleRig(HeadlessHost host, ZirozorScene scene, Node fx, Node button)
     {
         Host = host;
         m_scene = scene;
-        m_log = log;
         Fx = fx;
         m_button = button;
     }
@@ -33,17 +33,15 @@ internal sealed class ParticleRig : IDisposable
     /// <summary>Builds the effects under "Fx" and runs the first frame, which initialises them.</summary>
     public static ParticleRig Load(HeadlessHost host, Action<Node> build)
     {
-        // Listening before the scene loads, so that lines written while the effects are built are kept.
-        var log = Log.Capture();
         Node fx = null!, button = null!;
         var scene = ZirozorScene.Load(host, main =>
         {
-            fx = ZirozorScene.Object(main, "Fx");
+            fx = ZirozorParts.Object(main, "Fx");
             fx.rect.sizeDelta = new Vector2(1080, 1920);
             build(fx);
-            button = ZirozorScene.Object(main, "Button");
+            button = ZirozorParts.Object(main, "Button");
         });
-        return new ParticleRig(host, scene, log, fx, button);
+        return new ParticleRig(host, scene, fx, button);
     }
 
     /// <summary>
@@ -53,15 +51,15 @@ internal sealed class ParticleRig : IDisposable
     public static PtdParticleController Effect(Node parent, string name, ParticleType type, int total,
         Vector2? area = null, Action<PtdParticleController>? configure = null)
     {
-        var n = ZirozorScene.Child(parent, name, Vector2.Zero, area ?? new Vector2(400, 400));
-        var template = ZirozorScene.Child(n, "template", Vector2.Zero, new Vector2(16, 16));
+        var n = CanvasScene.Child(parent, name, Vector2.Zero, area ?? new Vector2(400, 400));
+        var template = CanvasScene.Child(n, "template", Vector2.Zero, new Vector2(16, 16));
         template.AddBehaviour<Image>();
         var c = n.AddBehaviour<PtdParticleController>();
         c.m_type = type;
         c.m_total = total;
         c.m_template = template;
-        c.m_onStartParticleEv = ZirozorScene.Any(EventScope.Global, Start);
-        c.m_onStopParticleEv = ZirozorScene.Any(EventScope.Global, Stop);
+        c.m_onStartParticleEv = ZirozorParts.Filter(EventScope.Global, Start);
+        c.m_onStopParticleEv = ZirozorParts.Filter(EventScope.Global, Stop);
         configure?.Invoke(c);
         return c;
     }
@@ -77,8 +75,10 @@ internal sealed class ParticleRig : IDisposable
 
     public void Send(BaseSenderEv ev) => m_scene.Controller.BroadcastEvent(m_button.GetBehaviour<PtdObject>()!, ev);
 
-    public int DoneLines => m_log.Lines.Count(l => l == "PARTICLE DONE");
-    public IReadOnlyList<string> Lines => m_log.Lines;
+    /// <summary>The log of the scene, from before its effects were built.</summary>
+    public IReadOnlyList<string> Lines => m_scene.Lines;
+
+    public int DoneLines => Lines.Count(l => l == "PARTICLE DONE");
 
     /// <summary>Steps frame by frame, calling <paramref name="each"/> after every frame.</summary>
     public void Run(float seconds, Action each)
@@ -91,9 +91,5 @@ internal sealed class ParticleRig : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        m_log.Dispose();
-        m_scene.Dispose();
-    }
+    public void Dispose() => m_scene.Dispose();
 }

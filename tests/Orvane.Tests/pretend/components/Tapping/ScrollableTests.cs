@@ -2,6 +2,8 @@ using Orvane.Engine;
 using Orvane.Pretend;
 using Orvane.UI;
 using static Orvane.Tests.Pretend.Components.PlayRig;
+using static Orvane.Tests.Shared.CanvasScene;
+using static Orvane.Tests.TestKit.ZirozorParts;
 
 namespace Orvane.Tests.Pretend.Components;
 
@@ -197,7 +199,7 @@ public class ScrollableTests
 
         Assert.Equal(0f, content.rect.anchoredPosition.X);
         Assert.Equal("Main", tileNode.Parent!.name);
-        Assert.Equal(new Vector2(500, -300), PlayRig.ScenePos(tileNode));
+        Assert.Equal(new Vector2(500, -300), ScenePos(tileNode));
 
         rig.Release();
         host.RunSeconds(1f);
