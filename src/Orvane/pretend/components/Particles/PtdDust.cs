@@ -29,10 +29,7 @@ public class PtdDust : PtdParticle
 
     protected override void UpdateMove(float dt)
     {
-        var pos = m_rectTransform.anchoredPosition;
-        pos.Y += m_speedY * dt;
-        pos.X += m_speedX * dt;
-        m_rectTransform.anchoredPosition = pos;
+        StepBySpeed(dt);
         // Per frame, not per second: that is how the drift was tuned.
         m_speedY += m_speedDistance;
     }

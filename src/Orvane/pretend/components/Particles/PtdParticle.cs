@@ -179,6 +179,10 @@ public abstract class PtdParticle : Behaviour, IParticle
 
     protected void SetPos(float x, float y) => m_rectTransform.anchoredPosition = new Vector2(x, y);
 
+    /// <summary>Moves the particle by its speed for one step of <paramref name="dt"/> seconds.</summary>
+    protected void StepBySpeed(float dt) =>
+        m_rectTransform.anchoredPosition += new Vector2(m_speedX * dt, m_speedY * dt);
+
     /// <summary>Uniform scale from a draw in hundredths, a rotation in whole degrees, transparent.</summary>
     protected void ResetLook(int scaleMin, int scaleMax)
     {

@@ -26,10 +26,7 @@ public class PtdSplash : PtdParticle
 
     protected override void UpdateMove(float dt)
     {
-        var pos = m_rectTransform.anchoredPosition;
-        pos.Y += m_speedY * dt;
-        pos.X += m_speedX * dt;
-        m_rectTransform.anchoredPosition = pos;
+        StepBySpeed(dt);
         m_speedY -= m_gravity * dt;
     }
 }
